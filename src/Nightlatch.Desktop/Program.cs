@@ -1,0 +1,2 @@
+using Raylib_cs;
+Raylib.InitWindow(320, 200, "t"); Raylib.CloseWindow();

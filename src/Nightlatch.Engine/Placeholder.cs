@@ -1,0 +1,2 @@
+namespace Nightlatch.Engine;
+internal static class Placeholder { }

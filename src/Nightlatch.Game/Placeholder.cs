@@ -1,0 +1,2 @@
+namespace Nightlatch.Game;
+internal static class Placeholder { }
