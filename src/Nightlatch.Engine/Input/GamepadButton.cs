@@ -1,0 +1,13 @@
+namespace Nightlatch.Engine.Input;
+
+public enum GamepadButton
+{
+    South,
+    East,
+    West,
+    North,
+    Start,
+    Select,
+    LeftShoulder,
+    RightShoulder,
+}

@@ -1,0 +1,8 @@
+namespace Nightlatch.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,8 @@
+namespace Nightlatch.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,2 +1,0 @@
-namespace Nightlatch.Engine;
-internal static class Placeholder { }

@@ -1,0 +1,178 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Logging;
+
+namespace Nightlatch.Engine.Timing;
+
+/// <summary>Runs the world's timed routines and delayed calls once per frame, after the components' Update.</summary>
+public sealed class Scheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    private readonly List<Routine> _routines = new();
+    private readonly List<DelayedCall> _calls = new();
+    private readonly Clock _clock;
+    private readonly Log _log;
+
+    internal Scheduler(Clock clock, Log log)
+    {
+        _clock = clock;
+        _log = log;
+    }
+
+    public int RoutineCount => _routines.Count;
+    public int DelayedCallCount => _calls.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        _routines.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine routine) => routine.IsFinished = true;
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _routines)
+            if (ReferenceEquals(r.Owner, owner)) r.IsFinished = true;
+    }
+
+    /// <summary>Ends the routines of every component on this object and below: an inactive object runs none.</summary>
+    internal void StopAllUnder(GameObject root)
+    {
+        foreach (var r in _routines)
+            if (!r.IsFinished && r.Owner.IsAttached && r.Owner.GameObject.Transform.IsChildOf(root.Transform)) r.IsFinished = true;
+    }
+
+    internal void Invoke(Component owner, string methodName, float delaySeconds, float repeatSeconds)
+    {
+        var method = MethodCache.GetOrAdd((owner.GetType(), methodName), static key =>
+        {
+            for (var t = key.Item1; t is not null; t = t.BaseType)
+            {
+                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m is not null) return m;
+            }
+            return null;
+        });
+        if (method is null)
+        {
+            _log.Error($"Trying to invoke method {owner.GetType().Name}.{methodName} couldn't be called (no such parameterless method).");
+            return;
+        }
+        _calls.Add(new DelayedCall(owner, methodName, method, _clock.Time + Math.Max(0f, delaySeconds), repeatSeconds, _clock.FrameCount));
+    }
+
+    internal void CancelInvoke(Component owner, string? methodName)
+    {
+        foreach (var c in _calls)
+            if (ReferenceEquals(c.Owner, owner) && (methodName is null || c.MethodName == methodName)) c.Cancelled = true;
+    }
+
+    internal bool IsInvoking(Component owner, string methodName)
+    {
+        foreach (var c in _calls)
+            if (!c.Cancelled && ReferenceEquals(c.Owner, owner) && c.MethodName == methodName) return true;
+        return false;
+    }
+
+    internal void Tick()
+    {
+        // Index loops: routines and calls started during the tick join the lists and wait for the next frame.
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsFinished) continue;
+            if (!IsRunnable(r.Owner)) { r.IsFinished = true; continue; }
+            if (r.LastStepFrame == _clock.FrameCount) continue;
+            if (r.Waiting is not null && r.Waiting.KeepWaiting(_clock)) continue;
+            r.Waiting = null;
+            Step(r);
+        }
+        _routines.RemoveAll(static r => r.IsFinished);
+
+        count = _calls.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled) continue;
+            if (c.Owner.IsDestroyed || !c.Owner.IsAttached) { c.Cancelled = true; continue; }
+            if (c.ScheduledFrame >= _clock.FrameCount || _clock.Time < c.Due) continue;
+            if (c.RepeatSeconds > 0f) c.Due += c.RepeatSeconds; else c.Cancelled = true;
+            try { c.Method.Invoke(c.Owner, null); }
+            catch (TargetInvocationException ex) { _log.Exception(ex.InnerException ?? ex, c.Owner, c.MethodName); }
+        }
+        _calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    internal void DropOwner(Component owner)
+    {
+        StopAll(owner);
+        CancelInvoke(owner, null);
+    }
+
+    private static bool IsRunnable(Component owner) => owner.IsAttached && !owner.IsDestroyed && owner.GameObject.ActiveInHierarchy;
+
+    private void Step(Routine r)
+    {
+        r.LastStepFrame = _clock.FrameCount;
+        while (!r.IsFinished)
+        {
+            var top = r.Frames.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception ex)
+            {
+                _log.Exception(ex, r.Owner, "routine");
+                r.IsFinished = true;
+                return;
+            }
+            if (!more)
+            {
+                r.Frames.Pop();
+                if (r.Frames.Count == 0) { r.IsFinished = true; return; }
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case IEnumerator nested:
+                    r.Frames.Push(nested);
+                    continue;
+                case IWait wait:
+                    if (!wait.KeepWaiting(_clock)) continue;
+                    r.Waiting = wait;
+                    return;
+                default:
+                    return;
+            }
+        }
+    }
+
+    private sealed class DelayedCall
+    {
+        public DelayedCall(Component owner, string methodName, MethodInfo method, double due, float repeatSeconds, long scheduledFrame)
+        {
+            Owner = owner;
+            MethodName = methodName;
+            Method = method;
+            Due = due;
+            RepeatSeconds = repeatSeconds;
+            ScheduledFrame = scheduledFrame;
+        }
+
+        public Component Owner { get; }
+        public string MethodName { get; }
+        public MethodInfo Method { get; }
+        public double Due { get; set; }
+        public float RepeatSeconds { get; }
+        public long ScheduledFrame { get; }
+        public bool Cancelled { get; set; }
+    }
+}

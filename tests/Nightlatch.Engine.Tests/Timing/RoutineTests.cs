@@ -1,0 +1,66 @@
+using System.Collections;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Timing;
+
+namespace Nightlatch.Engine.Tests.Timing;
+
+public class RoutineTests
+{
+    private sealed class Host : Component
+    {
+        public List<string> Log = new();
+        public int Hidden;
+        public IEnumerator Waits(float seconds)
+        {
+            Log.Add("start");
+            yield return new WaitForSeconds(seconds);
+            Log.Add("after");
+        }
+        public void Hide() => Hidden++;
+    }
+
+    private static void Frames(World w, int n) { for (int i = 0; i < n; i++) w.Step(1 / 60f); }
+
+    [Fact]
+    public void ZeroSecondWaitSuspendsUntilALaterFrame()
+    {
+        using var world = new World();
+        var h = world.CreateObject("H").AddComponent<Host>();
+        h.StartCoroutine(h.Waits(0f));
+        Assert.Equal(new[] { "start" }, h.Log);
+        Frames(world, 1);
+        Assert.Equal(new[] { "start", "after" }, h.Log);
+    }
+
+    [Fact]
+    public void TimeScaleZeroFreezesRoutinesAndDelayedCalls()
+    {
+        using var world = new World();
+        var h = world.CreateObject("H").AddComponent<Host>();
+        h.StartCoroutine(h.Waits(0.5f));
+        h.Invoke(nameof(Host.Hide), 0.5f);
+        world.Clock.TimeScale = 0f;
+        Frames(world, 120);
+        Assert.Single(h.Log);
+        Assert.Equal(0, h.Hidden);
+        world.Clock.TimeScale = 1f;
+        Frames(world, 31);
+        Assert.Equal(2, h.Log.Count);
+        Assert.Equal(1, h.Hidden);
+    }
+
+    [Fact]
+    public void RoutineEndsWhenObjectIsDeactivatedAndCancelledCallDoesNotFire()
+    {
+        using var world = new World();
+        var h = world.CreateObject("H").AddComponent<Host>();
+        h.StartCoroutine(h.Waits(0.1f));
+        h.Invoke(nameof(Host.Hide), 0.1f);
+        h.CancelInvoke(nameof(Host.Hide));
+        h.GameObject.SetActive(false);
+        h.GameObject.SetActive(true);
+        Frames(world, 30);
+        Assert.Single(h.Log);
+        Assert.Equal(0, h.Hidden);
+    }
+}
