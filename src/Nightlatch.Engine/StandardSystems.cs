@@ -1,0 +1,12 @@
+using Nightlatch.Engine.Core;
+
+namespace Nightlatch.Engine;
+
+/// <summary>The engine systems every world runs, in one place so hosts and tests get the same engine.</summary>
+public static class StandardSystems
+{
+    public static World AddAll(World world)
+    {
+        return world;
+    }
+}

@@ -1,0 +1,18 @@
+using Nightlatch.Engine;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Persistence;
+
+namespace Nightlatch.Game;
+
+/// <summary>Builds a world ready to run the game: engine systems, the game's types, assets and scenes.
+/// Both hosts (window and headless) and the tests start from here.</summary>
+public static class GameSetup
+{
+    public static World CreateWorld(IPreferences? preferences = null, int randomSeed = 0)
+    {
+        TypeRegistry.AddAssembly(typeof(GameSetup).Assembly);
+        var world = new World(preferences, randomSeed);
+        StandardSystems.AddAll(world);
+        return world;
+    }
+}

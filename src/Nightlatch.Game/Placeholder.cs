@@ -1,2 +1,0 @@
-namespace Nightlatch.Game;
-internal static class Placeholder { }
