@@ -1,0 +1,19 @@
+namespace Nightlatch.Engine.Audio;
+
+/// <summary>A sound made in code: mono samples in [-1, 1] at a sample rate.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int sampleRate = 44100)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+    public float LengthSeconds => SampleRate > 0 ? (float)Samples.Length / SampleRate : 0f;
+
+    public override string ToString() => Name;
+}
