@@ -1,2 +1,83 @@
-using Raylib_cs;
-Raylib.InitWindow(320, 200, "t"); Raylib.CloseWindow();
+using Nightlatch.Desktop.Hosting;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Logging;
+using Nightlatch.Game;
+
+namespace Nightlatch.Desktop;
+
+internal static class Program
+{
+    /// <summary>Preferences key the gameplay scene reads to pick its level.</summary>
+    private const string SelectedLevelKey = "SelectedLevel";
+    private const string GamePlayScene = "GamePlay";
+
+    public static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args);
+        if (options.Error is not null)
+        {
+            Console.Error.WriteLine($"nightlatch: {options.Error}");
+            Console.Error.WriteLine("Try 'nightlatch --help'.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        if (options.Playthrough is not null)
+        {
+            Console.Error.WriteLine("nightlatch: --playthrough is not available yet.");
+            return 2;
+        }
+        if (options.Validate) return ValidateScenes();
+
+        using var world = GameSetup.CreateWorld();
+        world.Log.AddSink(new ConsoleLogSink());
+        using var fileLog = FileLogSink.TryOpen(options.LogFile ?? DataLocation.DefaultLogFile, out var logProblem);
+        if (fileLog is not null) world.Log.AddSink(fileLog);
+        else world.Log.Warning(logProblem!);
+
+        try
+        {
+            string scene = ChooseScene(world, options);
+            if (options.Headless)
+            {
+                var host = new HeadlessHost(world);
+                world.LoadScene(scene);
+                int code = host.Run(options.Frames!.Value);
+                Console.WriteLine(host.Summary());
+                return code;
+            }
+            var window = new WindowHost(world)
+            {
+                FrameLimit = options.ScreenshotFile is not null ? options.Frames ?? LaunchOptions.DefaultScreenshotFrames : options.Frames,
+                ScreenshotFile = options.ScreenshotFile,
+            };
+            return window.Run(scene);
+        }
+        catch (Exception ex)
+        {
+            // The last line of defence: log it where the player's bug report will find it.
+            world.Log.Error($"Nightlatch stopped on an unexpected {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            return 1;
+        }
+    }
+
+    private static string ChooseScene(World world, LaunchOptions options)
+    {
+        if (options.Level is { } level)
+        {
+            world.Prefs.SetInt(SelectedLevelKey, level);
+            return options.Scene ?? GamePlayScene;
+        }
+        return options.Scene ?? GameSetup.StartScene(world);
+    }
+
+    // The one place the scene checker plugs in once scene files exist.
+    private static int ValidateScenes()
+    {
+        Console.WriteLine("no scene files");
+        return 0;
+    }
+}

@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Rendering;
 
 namespace Nightlatch.Engine;
 
@@ -7,6 +8,8 @@ public static class StandardSystems
 {
     public static World AddAll(World world)
     {
+        world.AddSystem(new RenderRegistry());
+        BuiltinAssets.Register(world.Assets);
         return world;
     }
 }

@@ -8,11 +8,18 @@ namespace Nightlatch.Game;
 /// Both hosts (window and headless) and the tests start from here.</summary>
 public static class GameSetup
 {
+    /// <summary>The application's first scene once the front end exists.</summary>
+    public const string SplashScene = "Splash";
+
     public static World CreateWorld(IPreferences? preferences = null, int randomSeed = 0)
     {
         TypeRegistry.AddAssembly(typeof(GameSetup).Assembly);
         var world = new World(preferences, randomSeed);
         StandardSystems.AddAll(world);
+        world.AddSceneSource(PlaceholderScenes.Source());
         return world;
     }
+
+    /// <summary>The scene a player starts in: the splash screen, or the placeholder room until it is built.</summary>
+    public static string StartScene(World world) => world.HasScene(SplashScene) ? SplashScene : PlaceholderScenes.Boot;
 }

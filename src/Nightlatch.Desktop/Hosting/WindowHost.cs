@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Globalization;
+using Nightlatch.Desktop.Rendering;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Input;
+using Raylib_cs;
+
+namespace Nightlatch.Desktop.Hosting;
+
+/// <summary>The game in a resizable window: real frame time, device input, the 3D scene drawn each frame.</summary>
+internal sealed class WindowHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    private const double FpsReportSeconds = 5.0;
+
+    private readonly World _world;
+    private readonly DeviceInput _input = new();
+    private readonly SceneRenderer _renderer = new();
+    private bool _overlay;
+
+    public WindowHost(World world) => _world = world;
+
+    /// <summary>Frames to run before stopping (and saving the screenshot, if any); null runs until the window closes.</summary>
+    public int? FrameLimit { get; init; }
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>Opens the window and runs until it closes, the game quits or the frame limit is reached. Returns the exit code.</summary>
+    public int Run(string startScene)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Nightlatch");
+        if (!Raylib.IsWindowReady())
+        {
+            _world.Log.Error("The window could not be opened (is a display available?).");
+            return 1;
+        }
+        int exitCode = 0;
+        try
+        {
+            // Esc belongs to the game (pause), not to raylib's quit shortcut.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(60);
+            _renderer.Load();
+            _world.LoadScene(startScene);
+            exitCode = Loop();
+        }
+        finally
+        {
+            _renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private int Loop()
+    {
+        long frames = 0;
+        var fpsClock = Stopwatch.StartNew();
+        long fpsFrames = 0;
+        while (!Raylib.WindowShouldClose() && !_world.Application.QuitRequested)
+        {
+            _input.Poll(_world.Input);
+            if (_world.Input.WasKeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            if (_world.Input.WasKeyPressed(Key.F1)) _overlay = !_overlay;
+            _world.Step(Raylib.GetFrameTime());
+
+            Raylib.BeginDrawing();
+            _renderer.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (_overlay) DrawOverlay();
+            frames++;
+            bool last = FrameLimit is { } limit && frames >= limit;
+            if (last && ScreenshotFile is not null && !SaveScreenshot(ScreenshotFile))
+            {
+                Raylib.EndDrawing();
+                return 1;
+            }
+            Raylib.EndDrawing();
+
+            fpsFrames++;
+            if (fpsClock.Elapsed.TotalSeconds >= FpsReportSeconds)
+            {
+                double fps = fpsFrames / fpsClock.Elapsed.TotalSeconds;
+                _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"fps: {fps:0.0} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {_renderer.DrawnMeshes} meshes)"));
+                fpsClock.Restart();
+                fpsFrames = 0;
+            }
+            if (last) break;
+        }
+        return _world.Log.ErrorCount > 0 && FrameLimit is not null ? 1 : 0;
+    }
+
+    private void DrawOverlay()
+    {
+        Raylib.DrawRectangle(8, 8, 260, 52, new Color(0, 0, 0, 160));
+        Raylib.DrawText($"{Raylib.GetFPS()} fps  {_renderer.DrawnMeshes} meshes", 16, 14, 20, Color.RayWhite);
+        Raylib.DrawText(_world.ActiveScene.Name, 16, 36, 18, Color.LightGray);
+    }
+
+    // Read back before the buffers swap; raylib's own screenshot call keeps only the file name, so write the path ourselves.
+    private bool SaveScreenshot(string file)
+    {
+        var path = Path.GetFullPath(file);
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _world.Log.Error($"Screenshot folder for '{path}' could not be made: {ex.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) _world.Log.Info($"Screenshot saved to {path}");
+        else _world.Log.Error($"Screenshot could not be written to '{path}'.");
+        return ok;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Nightlatch.Desktop;
+
+/// <summary>What the command line asked for. <see cref="Parse"/> never throws: bad input comes back as <see cref="Error"/>.</summary>
+internal sealed record LaunchOptions
+{
+    public const int DefaultScreenshotFrames = 60;
+
+    public bool Help { get; init; }
+    public bool Headless { get; init; }
+    public bool Validate { get; init; }
+    public int? Frames { get; init; }
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public string? LogFile { get; init; }
+    public int? Playthrough { get; init; }
+    public string? Error { get; init; }
+
+    public const string Usage = """
+        Nightlatch: a first-person horror escape game.
+
+        Usage: nightlatch [options]
+
+          (no options)              play, starting at the first scene
+          --headless --frames N     run N frames at a fixed 60 Hz without a window, print a
+                                    summary and exit 0 unless an error was logged
+            --scene NAME            start in scene NAME instead of the first scene
+            --level I               select level I (0-based) and start in the gameplay scene
+          --screenshot FILE         open the window, save it to FILE after the frames, and exit
+            --frames N              frames before the screenshot (default 60)
+          --validate                check every scene file and exit
+          --playthrough I           let a scripted player complete level I (not available yet)
+          --log FILE                write the log to FILE instead of beside the saved data
+          --help                    show this text
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--validate": o = o with { Validate = true }; break;
+                case "--frames":
+                    if (!TryCount(Next(), 1, out int frames)) return Fail("--frames needs a whole number of frames, at least 1.");
+                    o = o with { Frames = frames };
+                    break;
+                case "--level":
+                    if (!TryCount(Next(), 0, out int level)) return Fail("--level needs a level number, 0 or more.");
+                    o = o with { Level = level };
+                    break;
+                case "--playthrough":
+                    if (!TryCount(Next(), 0, out int run)) return Fail("--playthrough needs a level number, 0 or more.");
+                    o = o with { Playthrough = run };
+                    break;
+                case "--scene":
+                    var scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene)) return Fail("--scene needs a scene name.");
+                    o = o with { Scene = scene };
+                    break;
+                case "--screenshot":
+                    var file = Next();
+                    if (string.IsNullOrWhiteSpace(file)) return Fail("--screenshot needs a file name.");
+                    o = o with { ScreenshotFile = file };
+                    break;
+                case "--log":
+                    var log = Next();
+                    if (string.IsNullOrWhiteSpace(log)) return Fail("--log needs a file name.");
+                    o = o with { LogFile = log };
+                    break;
+                default:
+                    return Fail($"unknown option '{a}'.");
+            }
+        }
+        if (o.Headless && o.Frames is null && o.Playthrough is null) return Fail("--headless needs --frames N.");
+        if (o.Headless && o.ScreenshotFile is not null) return Fail("--screenshot needs the window; drop --headless.");
+        return o;
+    }
+
+    private static LaunchOptions Fail(string message) => new() { Error = message };
+
+    private static bool TryCount(string? text, int min, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;
+}

@@ -1,0 +1,95 @@
+namespace Nightlatch.Desktop.Rendering;
+
+// One lit shader for every mesh: ambient, up to MaxLights point/spot/directional lights with a range
+// fall-off, emission, fog by distance from the eye. Lighting is per pixel so big wall boxes need no subdivision.
+internal static class LightingShader
+{
+    public const int MaxLights = 16;
+
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 tiling;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * tiling;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        #define MAX_LIGHTS 16
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform vec3 viewPos;
+        uniform int lightCount;
+        uniform vec3 lightPos[MAX_LIGHTS];
+        uniform vec3 lightDir[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        uniform vec4 lightParams[MAX_LIGHTS]; // type, range, cos(outer half-angle), cos(inner half-angle)
+        uniform int fogMode;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams; // start, end, density
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 colour;
+            if (unlit == 1) colour = albedo.rgb;
+            else
+            {
+                vec3 light = ambient;
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec4 p = lightParams[i];
+                    vec3 l;
+                    float fade = 1.0;
+                    if (p.x > 1.5) l = -lightDir[i];
+                    else
+                    {
+                        vec3 d = lightPos[i] - fragPosition;
+                        float dist = max(length(d), 0.0001);
+                        l = d / dist;
+                        float k = clamp(1.0 - dist / p.y, 0.0, 1.0);
+                        fade = k * k;
+                        if (p.x > 0.5) fade *= smoothstep(p.z, p.w, dot(-l, lightDir[i]));
+                    }
+                    // A little wrap keeps faces turned slightly away from a lamp from going pitch black.
+                    float ndl = max((dot(n, l) + 0.15) / 1.15, 0.0);
+                    light += lightColor[i] * ndl * fade;
+                }
+                colour = albedo.rgb * light;
+            }
+            colour += emission;
+            float dist = length(viewPos - fragPosition);
+            float f = 0.0;
+            if (fogMode == 1) f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            else if (fogMode == 2) f = 1.0 - exp(-fogParams.z * dist);
+            colour = mix(colour, fogColor, f);
+            // Dither breaks up the banding dark gradients show in 8 bits.
+            float noise = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453);
+            colour += (noise - 0.5) / 255.0;
+            finalColor = vec4(colour, albedo.a);
+        }
+        """;
+}

@@ -1,0 +1,8 @@
+namespace Nightlatch.Engine.Rendering;
+
+public enum LightType
+{
+    Point,
+    Spot,
+    Directional,
+}
