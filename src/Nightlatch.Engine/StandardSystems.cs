@@ -1,3 +1,4 @@
+using Nightlatch.Engine.Audio;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Tweening;
 
@@ -9,6 +10,7 @@ public static class StandardSystems
     public static World AddAll(World world)
     {
         world.AddSystem(new TweenSystem());
+        world.AddSystem(new AudioSystem());
         return world;
     }
 }

@@ -250,7 +250,7 @@ public class TweenTests
     {
         using var w = NewWorld();
         var t = w.CreateObject("Ok").Transform;
-        Tweens.To(() => 0f, _ => throw new InvalidOperationException("broken image"), 1f, 1f);
+        Tweens.To(() => 0f, _ => throw new InvalidOperationException("broken image"), 1f, 1f, w.CreateObject("Image"));
         t.TweenLocalMoveX(1f, 0.5f);
         Run(w, 0.6f);
         Assert.True(w.Log.Contains("broken image", LogLevel.Error));
@@ -270,7 +270,7 @@ public class TweenTests
             t.TweenShakeRotation(5f, 10f);
         }
         float v = 0f;
-        Tweens.To(() => v, x => v = x, 1f, 5f).SetUpdate(true);
+        Tweens.To(() => v, x => v = x, 1f, 5f, w.CreateObject("Fader")).SetUpdate(true);
         Run(w, 0.1f);
         // The tween pass alone: the rest of the frame is the core's business.
         var tweens = w.GetSystem<TweenSystem>()!;
