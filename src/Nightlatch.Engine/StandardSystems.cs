@@ -1,5 +1,7 @@
+using Nightlatch.Engine.Audio;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Rendering;
+using Nightlatch.Engine.Tweening;
 
 namespace Nightlatch.Engine;
 
@@ -10,6 +12,8 @@ public static class StandardSystems
     {
         world.AddSystem(new RenderRegistry());
         BuiltinAssets.Register(world.Assets);
+        world.AddSystem(new TweenSystem());
+        world.AddSystem(new AudioSystem());
         return world;
     }
 }
