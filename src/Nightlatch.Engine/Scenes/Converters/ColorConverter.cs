@@ -1,0 +1,86 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Nightlatch.Engine.Scenes.Converters;
+
+/// <summary>
+/// Any struct with public R, G, B, A fields (all float in 0..1, or all byte) from [r, g, b] / [r, g, b, a]
+/// or "#RRGGBB" / "#RRGGBBAA". Matching by shape lets each colour type the renderers define work unchanged.
+/// </summary>
+internal sealed class ColorConverter : ISceneValueConverter
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]?> Shapes = new();
+
+    public bool CanConvert(Type type) => ShapeOf(type) is not null;
+
+    public bool TryRead(JsonElement json, Type type, out object? value, out string? error)
+    {
+        value = null;
+        var fields = ShapeOf(type)!;
+        bool isByte = fields[0].FieldType == typeof(byte);
+        double[]? rgba = json.ValueKind switch
+        {
+            JsonValueKind.String => FromHex(json.GetString()!, isByte),
+            JsonValueKind.Array => FromArray(json, isByte),
+            _ => null,
+        };
+        if (rgba is null)
+        {
+            error = isByte ? "expected [r, g, b(, a)] in 0..255 or \"#RRGGBB(AA)\"" : "expected [r, g, b(, a)] in 0..1 or \"#RRGGBB(AA)\"";
+            return false;
+        }
+        object boxed = Activator.CreateInstance(type)!;
+        for (int i = 0; i < 4; i++)
+            fields[i].SetValue(boxed, isByte ? (byte)rgba[i] : (object)(float)rgba[i]);
+        value = boxed;
+        error = null;
+        return true;
+    }
+
+    private static double[]? FromArray(JsonElement json, bool isByte)
+    {
+        int n = json.GetArrayLength();
+        if (n is not (3 or 4)) return null;
+        var v = new double[] { 0, 0, 0, isByte ? 255 : 1 };
+        int i = 0;
+        foreach (var e in json.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Number) return null;
+            double d = e.GetDouble();
+            if (isByte && (d < 0 || d > 255 || d != Math.Floor(d))) return null;
+            v[i++] = d;
+        }
+        return v;
+    }
+
+    private static double[]? FromHex(string s, bool isByte)
+    {
+        if (s.Length is not (7 or 9) || s[0] != '#') return null;
+        var v = new double[4];
+        v[3] = 255;
+        for (int i = 0; i < (s.Length - 1) / 2; i++)
+        {
+            if (!byte.TryParse(s.AsSpan(1 + i * 2, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var b)) return null;
+            v[i] = b;
+        }
+        if (!isByte)
+            for (int i = 0; i < 4; i++) v[i] /= 255.0;
+        return v;
+    }
+
+    private static FieldInfo[]? ShapeOf(Type type) => Shapes.GetOrAdd(type, static t =>
+    {
+        if (!t.IsValueType || t.IsPrimitive || t.IsEnum) return null;
+        var fields = new FieldInfo[4];
+        string[] names = { "R", "G", "B", "A" };
+        for (int i = 0; i < 4; i++)
+        {
+            var f = t.GetField(names[i], BindingFlags.Instance | BindingFlags.Public);
+            if (f is null || f.IsInitOnly || (f.FieldType != typeof(float) && f.FieldType != typeof(byte))) return null;
+            fields[i] = f;
+        }
+        return fields.All(f => f.FieldType == fields[0].FieldType) ? fields : null;
+    });
+}

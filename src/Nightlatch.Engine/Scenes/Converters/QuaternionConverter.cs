@@ -1,0 +1,23 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Nightlatch.Engine.Scenes.Converters;
+
+/// <summary>Rotations are written as euler degrees [x, y, z], the way designers think of them.</summary>
+internal sealed class QuaternionConverter : ISceneValueConverter
+{
+    public bool CanConvert(Type type) => type == typeof(Quaternion);
+
+    public bool TryRead(JsonElement json, Type type, out object? value, out string? error)
+    {
+        value = null;
+        if (!VectorConverter.TryReadFloats(json, 3, out var v))
+        {
+            error = "expected euler degrees [x, y, z]";
+            return false;
+        }
+        error = null;
+        value = MathUtil.FromEulerDegrees(v[0], v[1], v[2]);
+        return true;
+    }
+}

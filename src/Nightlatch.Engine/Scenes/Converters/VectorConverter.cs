@@ -1,0 +1,42 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Nightlatch.Engine.Scenes.Converters;
+
+/// <summary>Vector2, Vector3 and Vector4 from arrays of numbers.</summary>
+internal sealed class VectorConverter : ISceneValueConverter
+{
+    public bool CanConvert(Type type) => type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4);
+
+    public bool TryRead(JsonElement json, Type type, out object? value, out string? error)
+    {
+        int n = type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : 4;
+        value = null;
+        if (!TryReadFloats(json, n, out var v))
+        {
+            error = n switch { 2 => "expected [x, y]", 3 => "expected [x, y, z]", _ => "expected [x, y, z, w]" };
+            return false;
+        }
+        error = null;
+        value = n switch
+        {
+            2 => new Vector2(v[0], v[1]),
+            3 => new Vector3(v[0], v[1], v[2]),
+            _ => new Vector4(v[0], v[1], v[2], v[3]),
+        };
+        return true;
+    }
+
+    internal static bool TryReadFloats(JsonElement json, int count, out float[] values)
+    {
+        values = new float[count];
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != count) return false;
+        int i = 0;
+        foreach (var e in json.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Number) return false;
+            values[i++] = (float)e.GetDouble();
+        }
+        return true;
+    }
+}

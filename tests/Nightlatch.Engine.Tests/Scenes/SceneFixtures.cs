@@ -1,0 +1,30 @@
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
+
+namespace Nightlatch.Engine.Tests.Scenes;
+
+internal static class SceneFixtures
+{
+    public static string Root => Path.Combine(AppContext.BaseDirectory, "Scenes", "Fixtures");
+
+    public static World NewWorld()
+    {
+        TypeRegistry.AddAssembly(typeof(SceneFixtures).Assembly);
+        return new World();
+    }
+
+    /// <summary>A world reading scenes from <paramref name="root"/> (the fixtures by default).</summary>
+    public static World WorldWith(string? root = null)
+    {
+        var world = NewWorld();
+        world.AddSceneSource(new JsonSceneSource(root ?? Root));
+        return world;
+    }
+
+    public static IReadOnlyList<string> ErrorsOf(string sceneName, string? root = null)
+    {
+        using var world = NewWorld();
+        var ex = Assert.Throws<SceneLoadException>(() => new JsonSceneSource(root ?? Root).Build(sceneName, world, new Scene(sceneName)));
+        return ex.Errors;
+    }
+}
