@@ -1,0 +1,36 @@
+using Nightlatch.Desktop.Hosting;
+using Nightlatch.Engine.Core;
+using Nightlatch.Game;
+
+namespace Nightlatch.Desktop.Tests.Hosting;
+
+public class HeadlessHostTests
+{
+    private sealed class Faulty : Component
+    {
+        protected override void Update()
+        {
+            if (Time.FrameCount == 10) throw new InvalidOperationException("fuse box wiring broke");
+        }
+    }
+
+    [Fact]
+    public void AnErrorLoggedByTheSceneMakesTheRunFailButPlayGoesOn()
+    {
+        using var world = GameSetup.CreateWorld(randomSeed: 1);
+        world.AddSceneSource(new CodeSceneSource().Add("Faulty", (w, s) => w.CreateObject("Box").AddComponent<Faulty>()));
+        world.LoadScene("Faulty");
+        var host = new HeadlessHost(world);
+        Assert.Equal(1, host.Run(30));
+        Assert.Equal("frames: 30, game seconds: 0.50, warnings: 0, errors: 1", host.Summary());
+    }
+
+    [Fact]
+    public void TheBootRoomRunsCleanly()
+    {
+        using var world = GameSetup.CreateWorld(randomSeed: 1);
+        world.LoadScene(GameSetup.StartScene(world));
+        Assert.Equal(0, new HeadlessHost(world).Run(120));
+        Assert.NotNull(Nightlatch.Engine.Rendering.Camera.MainOf(world));
+    }
+}

@@ -1,0 +1,29 @@
+namespace Nightlatch.Desktop.Tests;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void ReadsTheHeadlessRun()
+    {
+        var o = LaunchOptions.Parse(["--headless", "--frames", "600", "--scene", "GamePlay", "--level", "2", "--log", "/tmp/x.log"]);
+        Assert.Null(o.Error);
+        Assert.True(o.Headless);
+        Assert.Equal((600, "GamePlay", 2, "/tmp/x.log"), (o.Frames, o.Scene, o.Level, o.LogFile));
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-5")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--scene")]
+    [InlineData("--screenshot", "--frames", "3")]
+    [InlineData("--level", "x")]
+    [InlineData("--wat")]
+    public void RejectsBadCommandLinesWithAReason(params string[] args)
+    {
+        var o = LaunchOptions.Parse(args);
+        Assert.False(string.IsNullOrWhiteSpace(o.Error));
+    }
+}
