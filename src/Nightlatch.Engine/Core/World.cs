@@ -288,7 +288,10 @@ public sealed partial class World : IDisposable
         var op = _pendingLoad;
         if (op is null) return;
         _pendingLoad = null;
-        var source = _sources.FirstOrDefault(s => s.HasScene(op.SceneName));
+        // A loop, not a lambda: a captured local would cost an allocation on every frame.
+        ISceneSource? source = null;
+        foreach (var s in _sources)
+            if (s.HasScene(op.SceneName)) { source = s; break; }
         if (source is null)
         {
             Log.Error($"Scene '{op.SceneName}' couldn't be loaded because it is not in the game's scene list.");
