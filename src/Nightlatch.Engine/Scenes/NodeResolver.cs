@@ -9,6 +9,9 @@ internal sealed class NodeResolver
 {
     private readonly IReadOnlyList<ObjectNode> _roots;
 
+    // Level objects hold hundreds of children and every reference walks them; index the names once.
+    private readonly Dictionary<object, ILookup<string, ObjectNode>> _byName = new(ReferenceEqualityComparer.Instance);
+
     public NodeResolver(IReadOnlyList<ObjectNode> roots) => _roots = roots;
 
     public ObjectNode? Resolve(string path, ObjectNode? refBase, out string? error)
@@ -16,28 +19,33 @@ internal sealed class NodeResolver
         error = null;
         if (refBase is not null && path is "." or "") return refBase;
         var segments = path.Split('/');
-        List<ObjectNode> matches = new();
-        if (refBase is null)
-        {
-            foreach (var r in _roots)
-                if (r.Name == segments[0]) matches.Add(r);
-        }
-        else
-        {
-            foreach (var c in refBase.Children)
-                if (c.Name == segments[0]) matches.Add(c);
-        }
+        var matches = Named(refBase is null ? _roots : refBase.Children, refBase ?? (object)_roots, segments[0]);
         for (int i = 1; i < segments.Length && matches.Count > 0; i++)
         {
             var next = new List<ObjectNode>();
-            foreach (var m in matches)
-                foreach (var c in m.Children)
-                    if (c.Name == segments[i]) next.Add(c);
+            foreach (var m in matches) next.AddRange(Named(m.Children, m, segments[i]));
             matches = next;
         }
         string where = refBase is null ? "in the scene" : $"under the prefab root '{refBase.Name}'";
         if (matches.Count == 0) error = $"no object '{path}' {where}";
         else if (matches.Count > 1) error = $"'{path}' is ambiguous: {matches.Count} objects {where} have that path";
         return matches.Count == 1 ? matches[0] : null;
+    }
+
+    private List<ObjectNode> Named(IReadOnlyList<ObjectNode> nodes, object owner, string name)
+    {
+        if (nodes.Count < 16)
+        {
+            var list = new List<ObjectNode>();
+            foreach (var n in nodes)
+                if (n.Name == name) list.Add(n);
+            return list;
+        }
+        if (!_byName.TryGetValue(owner, out var lookup))
+        {
+            lookup = nodes.ToLookup(n => n.Name, StringComparer.Ordinal);
+            _byName[owner] = lookup;
+        }
+        return lookup[name].ToList();
     }
 }
