@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Platform.Ads;
 
 namespace Nightlatch.Engine;
 
@@ -7,6 +8,7 @@ public static class StandardSystems
 {
     public static World AddAll(World world)
     {
+        world.AddSystem(new AdsSdkSystem());
         return world;
     }
 }
