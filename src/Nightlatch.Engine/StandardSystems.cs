@@ -2,6 +2,7 @@ using Nightlatch.Engine.Audio;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.Tweening;
+using Nightlatch.Engine.Platform.Ads;
 
 namespace Nightlatch.Engine;
 
@@ -14,6 +15,7 @@ public static class StandardSystems
         BuiltinAssets.Register(world.Assets);
         world.AddSystem(new TweenSystem());
         world.AddSystem(new AudioSystem());
+        world.AddSystem(new AdsSdkSystem());
         return world;
     }
 }

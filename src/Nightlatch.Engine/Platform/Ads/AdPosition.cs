@@ -1,0 +1,8 @@
+namespace Nightlatch.Engine.Platform.Ads;
+
+public enum AdPosition
+{
+    /// <summary>Top edge, centred horizontally.</summary>
+    Top,
+    BottomRight,
+}

@@ -1,0 +1,7 @@
+namespace Nightlatch.Engine.Platform.Ads;
+
+public enum AdapterState
+{
+    NotReady,
+    Ready,
+}

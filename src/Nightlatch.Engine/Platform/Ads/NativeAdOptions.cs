@@ -1,0 +1,8 @@
+namespace Nightlatch.Engine.Platform.Ads;
+
+/// <summary>Options of a native ad load; video options are left at the SDK's defaults.</summary>
+public sealed class NativeAdOptions
+{
+    public NativeMediaAspectRatio MediaAspectRatio { get; init; } = NativeMediaAspectRatio.Landscape;
+    public AdChoicesPlacement AdChoicesPlacement { get; init; } = AdChoicesPlacement.TopRightCorner;
+}

@@ -1,0 +1,9 @@
+namespace Nightlatch.Engine.Platform.Ads;
+
+public enum NativeMediaAspectRatio
+{
+    Any,
+    Landscape,
+    Portrait,
+    Square,
+}

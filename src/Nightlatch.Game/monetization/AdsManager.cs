@@ -1,0 +1,68 @@
+using Nightlatch.Engine.Core;
+
+namespace Nightlatch.Game.Monetization;
+
+/// <summary>
+/// The rewarded offers of the gameplay scene: a panel asks whether to watch an ad for a hint or a second
+/// chance; an earned reward runs the scene's bindings for the kind of the offer opened last.
+/// </summary>
+public sealed class AdsManager : Component
+{
+    public const string HintMessage = "Do U Want To Wacth AD To Get Hint?";
+    public const string ContinueMessage = "Do You Want To Continue From Here?";
+    public const string MoreTimeMessage = "Do U want More Time?";
+
+    public static AdsManager? Insatnce;
+
+    public GameObject? AdWacthPannel;
+    public _Rewards[] RewardInfo = Array.Empty<_Rewards>();
+    [NonSerialized] public _Reward RewardType = _Reward.Hint;
+
+    protected override void Awake() => Insatnce = this;
+
+    public void ShowRewardedAdPannel(_Reward Type, string msg)
+    {
+        RewardType = Type;
+        if (AdWacthPannel == null)
+        {
+            World.Log.Warning($"'{GameObject.Path}' has no offer panel to open.");
+            return;
+        }
+        AdWacthPannel.SetActive(true);
+        var text = AdWacthPannel.GetComponentInChildren<IOfferMessage>();
+        if (text is not null) text.Text = msg;
+    }
+
+    public void ShowRewardPannel() => ShowRewardedAdPannel(_Reward.FallDownRevive, ContinueMessage);
+
+    public void ShowRewaredAd()
+    {
+        ClosePanel();
+        var ads = MonetizationManager.instance;
+        if (ads != null)
+        {
+            ads.HideBigBannerAd();
+            ads.ShowRewardedVideoMediation();
+        }
+        World.Clock.TimeScale = 1f;
+    }
+
+    public void HideRewaredAdPannel()
+    {
+        ClosePanel();
+        var ads = MonetizationManager.instance;
+        if (ads != null) ads.HideBigBannerAd();
+        World.Clock.TimeScale = 1f;
+    }
+
+    public void GiveReward()
+    {
+        foreach (var reward in RewardInfo)
+            if (reward is not null && reward.RewardType == RewardType) reward.OnReward?.Invoke();
+    }
+
+    private void ClosePanel()
+    {
+        if (AdWacthPannel != null) AdWacthPannel.SetActive(false);
+    }
+}
