@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Physics;
 
 namespace Nightlatch.Engine;
 
@@ -7,6 +8,7 @@ public static class StandardSystems
 {
     public static World AddAll(World world)
     {
+        if (world.GetSystem<PhysicsSystem>() is null) world.AddSystem(new PhysicsSystem());
         return world;
     }
 }
