@@ -3,6 +3,7 @@ using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.Tweening;
 using Nightlatch.Engine.Platform.Ads;
+using Nightlatch.Engine.Physics;
 
 namespace Nightlatch.Engine;
 
@@ -16,6 +17,7 @@ public static class StandardSystems
         world.AddSystem(new TweenSystem());
         world.AddSystem(new AudioSystem());
         world.AddSystem(new AdsSdkSystem());
+        if (world.GetSystem<PhysicsSystem>() is null) world.AddSystem(new PhysicsSystem());
         return world;
     }
 }

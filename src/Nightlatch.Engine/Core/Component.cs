@@ -61,6 +61,15 @@ public abstract class Component : EngineObject
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    // Physics notifications, delivered to every running component of both objects.
+    protected virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected virtual void OnTriggerStay(Physics.Collider other) { }
+    protected virtual void OnTriggerExit(Physics.Collider other) { }
+    protected virtual void OnCollisionEnter(Physics.Collision collision) { }
+    protected virtual void OnCollisionStay(Physics.Collision collision) { }
+    protected virtual void OnCollisionExit(Physics.Collision collision) { }
+    protected virtual void OnControllerColliderHit(Physics.ControllerColliderHit hit) { }
+
     internal void RunAwake() => Awake();
     internal void RunOnEnable() => OnEnable();
     internal void RunStart() => Start();
@@ -69,6 +78,13 @@ public abstract class Component : EngineObject
     internal void RunFixedUpdate() => FixedUpdate();
     internal void RunOnDisable() => OnDisable();
     internal void RunOnDestroy() => OnDestroy();
+    internal void RunTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+    internal void RunTriggerStay(Physics.Collider other) => OnTriggerStay(other);
+    internal void RunTriggerExit(Physics.Collider other) => OnTriggerExit(other);
+    internal void RunCollisionEnter(Physics.Collision collision) => OnCollisionEnter(collision);
+    internal void RunCollisionStay(Physics.Collision collision) => OnCollisionStay(collision);
+    internal void RunCollisionExit(Physics.Collision collision) => OnCollisionExit(collision);
+    internal void RunControllerColliderHit(Physics.ControllerColliderHit hit) => OnControllerColliderHit(hit);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
