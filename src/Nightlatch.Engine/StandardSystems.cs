@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.UI;
 
 namespace Nightlatch.Engine;
 
@@ -7,6 +8,7 @@ public static class StandardSystems
 {
     public static World AddAll(World world)
     {
+        if (world.GetSystem<UiSystem>() is null) world.AddSystem(new UiSystem());
         return world;
     }
 }
