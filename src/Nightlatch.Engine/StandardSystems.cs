@@ -9,6 +9,8 @@ public static class StandardSystems
     public static World AddAll(World world)
     {
         if (world.GetSystem<UiSystem>() is null) world.AddSystem(new UiSystem());
+        // Painted on first use, so registering the stock UI sprites costs nothing up front.
+        UiAssets.Register(world.Assets);
         return world;
     }
 }
