@@ -4,6 +4,7 @@ using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.Tweening;
 using Nightlatch.Engine.Platform.Ads;
 using Nightlatch.Engine.Physics;
+using Nightlatch.Engine.UI;
 
 namespace Nightlatch.Engine;
 
@@ -18,6 +19,9 @@ public static class StandardSystems
         world.AddSystem(new AudioSystem());
         world.AddSystem(new AdsSdkSystem());
         if (world.GetSystem<PhysicsSystem>() is null) world.AddSystem(new PhysicsSystem());
+        if (world.GetSystem<UiSystem>() is null) world.AddSystem(new UiSystem());
+        // Painted on first use, so registering the stock UI sprites costs nothing up front.
+        UiAssets.Register(world.Assets);
         return world;
     }
 }

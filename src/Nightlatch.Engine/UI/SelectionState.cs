@@ -1,0 +1,9 @@
+namespace Nightlatch.Engine.UI;
+
+internal enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
