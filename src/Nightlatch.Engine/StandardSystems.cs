@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Persistence;
 
 namespace Nightlatch.Engine;
 
@@ -7,6 +8,7 @@ public static class StandardSystems
 {
     public static World AddAll(World world)
     {
+        if (world.Prefs is FilePreferences) world.AddSystem(new PreferencesAutoSave());
         return world;
     }
 }

@@ -1,6 +1,7 @@
 using Nightlatch.Engine;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Persistence;
+using Nightlatch.Game.GameFlow;
 
 namespace Nightlatch.Game;
 
@@ -8,11 +9,18 @@ namespace Nightlatch.Game;
 /// Both hosts (window and headless) and the tests start from here.</summary>
 public static class GameSetup
 {
+    public const string GamePlaySceneName = "GamePlay";
+
     public static World CreateWorld(IPreferences? preferences = null, int randomSeed = 0)
     {
         TypeRegistry.AddAssembly(typeof(GameSetup).Assembly);
         var world = new World(preferences, randomSeed);
         StandardSystems.AddAll(world);
+        // Each gameplay load is a new attempt; its components must see counters of this attempt only.
+        world.SceneActivating += static scene =>
+        {
+            if (scene.Name == GamePlaySceneName) StaticVariables.ResetCounters();
+        };
         return world;
     }
 }
