@@ -5,6 +5,7 @@ using Nightlatch.Engine.Tweening;
 using Nightlatch.Engine.Platform.Ads;
 using Nightlatch.Engine.Physics;
 using Nightlatch.Engine.UI;
+using Nightlatch.Engine.Persistence;
 
 namespace Nightlatch.Engine;
 
@@ -22,6 +23,7 @@ public static class StandardSystems
         if (world.GetSystem<UiSystem>() is null) world.AddSystem(new UiSystem());
         // Painted on first use, so registering the stock UI sprites costs nothing up front.
         UiAssets.Register(world.Assets);
+        if (world.Prefs is FilePreferences) world.AddSystem(new PreferencesAutoSave());
         return world;
     }
 }

@@ -1,6 +1,7 @@
 using Nightlatch.Engine;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Persistence;
+using Nightlatch.Game.GameFlow;
 
 namespace Nightlatch.Game;
 
@@ -10,6 +11,7 @@ public static class GameSetup
 {
     /// <summary>The application's first scene once the front end exists.</summary>
     public const string SplashScene = "Splash";
+    public const string GamePlaySceneName = "GamePlay";
 
     public static World CreateWorld(IPreferences? preferences = null, int randomSeed = 0)
     {
@@ -17,6 +19,11 @@ public static class GameSetup
         var world = new World(preferences, randomSeed);
         StandardSystems.AddAll(world);
         world.AddSceneSource(PlaceholderScenes.Source());
+        // Each gameplay load is a new attempt; its components must see counters of this attempt only.
+        world.SceneActivating += static scene =>
+        {
+            if (scene.Name == GamePlaySceneName) StaticVariables.ResetCounters();
+        };
         return world;
     }
 

@@ -56,6 +56,10 @@ public sealed partial class World : IDisposable
     /// <summary>Raised after a scene has been loaded and its objects have run Awake and OnEnable.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised once a new scene is built and the previous one is gone, before the new scene's Awake:
+    /// the place to reset state that the new scene's components read when they are created.</summary>
+    public event Action<Scene>? SceneActivating;
+
     public void MakeCurrent() => Current = this;
 
     // Systems ------------------------------------------------------------------------------------
@@ -322,6 +326,8 @@ public sealed partial class World : IDisposable
         }
         _scenes.Insert(0, scene);
         ActiveScene = scene;
+        try { SceneActivating?.Invoke(scene); }
+        catch (Exception ex) { Log.Error($"{ex.GetType().Name} in a scene-activating listener: {ex.Message}"); }
         foreach (var root in scene.RootObjects.ToList()) MarkLive(root);
         foreach (var root in scene.RootObjects.ToList())
             if (root.ActiveSelf) ActivateTree(root);

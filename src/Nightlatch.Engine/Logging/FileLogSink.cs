@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Text;
+using Nightlatch.Engine.Persistence;
+
+namespace Nightlatch.Engine.Logging;
+
+/// <summary>
+/// Writes the log to a file readable by the user only. Each entry is flushed as it is written, so a crash
+/// loses nothing; past <see cref="MaxBytes"/> the file is rotated once to NAME.1.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
+
+    private readonly object _gate = new();
+    private FileStream? _stream;
+    private bool _failed;
+
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        MaxBytes = Math.Max(1024, maxBytes);
+        string? folder = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(folder)) DataPaths.EnsureFolder(folder);
+        _stream = Open();
+    }
+
+    public string Path { get; }
+    public long MaxBytes { get; }
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    public string RotatedPath => Path + ".1";
+
+    /// <summary>Opens the log, or returns null with the reason so a host can go on without a file.</summary>
+    public static FileLogSink? TryOpen(string path, out string? error, long maxBytes = DefaultMaxBytes)
+    {
+        try
+        {
+            error = null;
+            return new FileLogSink(path, maxBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = ex.Message;
+            return null;
+        }
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level < MinimumLevel) return;
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{entry.Level.ToString().ToUpperInvariant()}] f{entry.Frame} {entry.Message}\n");
+        byte[] bytes = Encoding.UTF8.GetBytes(line);
+        lock (_gate)
+        {
+            if (_stream is null || _failed) return;
+            try
+            {
+                if (_stream.Length > 0 && _stream.Length + bytes.Length > MaxBytes) Rotate();
+                _stream.Write(bytes);
+                _stream.Flush();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A full disk must not take the game down; the console still has the log.
+                _failed = true;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _stream?.Dispose();
+            _stream = null;
+        }
+    }
+
+    private void Rotate()
+    {
+        _stream!.Dispose();
+        _stream = null;
+        File.Move(Path, RotatedPath, true);
+        _stream = Open();
+    }
+
+    private FileStream Open()
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = DataPaths.UserOnlyFile;
+        return new FileStream(Path, options);
+    }
+}

@@ -1,0 +1,287 @@
+using Nightlatch.Engine.Logging;
+
+namespace Nightlatch.Engine.Persistence;
+
+/// <summary>
+/// The preferences store kept in a file in the user's data folder. Every save writes a new file beside the
+/// old one and renames it into place, so a crash at any moment leaves the old or the new content; the
+/// previous good file is kept as a backup, and an unreadable file is set aside rather than overwritten.
+/// </summary>
+public sealed class FilePreferences : IPreferences
+{
+    private const string TempMarker = ".tmp-";
+    private const int MaxAsideCopies = 10;
+
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly List<(LogLevel Level, string Message)> _pendingLog = new();
+    private readonly object _gate = new();
+    private Log? _log;
+    private bool _saveFailing;
+
+    /// <param name="folder">The data folder; by default resolved by <see cref="DataPaths"/>.</param>
+    public FilePreferences(string? folder = null)
+    {
+        Folder = DataPaths.ResolveDataFolder(folder);
+        FilePath = Path.Combine(Folder, DataPaths.PreferencesFileName);
+        BackupPath = FilePath + ".bak";
+        LoadResult = Load();
+    }
+
+    public string Folder { get; }
+    public string FilePath { get; }
+    public string BackupPath { get; }
+    public PreferencesLoadResult LoadResult { get; }
+
+    /// <summary>True while a change has not reached the disk yet.</summary>
+    public bool IsDirty { get; private set; }
+
+    public int SaveCount { get; private set; }
+
+    /// <summary>Sends the store's messages to a world's log, including those from opening the file.</summary>
+    public void AttachLog(Log log)
+    {
+        lock (_gate)
+        {
+            _log = log;
+            foreach (var (level, message) in _pendingLog) log.Write(level, message);
+            _pendingLog.Clear();
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => TryGet(key, out var v) && v is int i ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => TryGet(key, out var v) && v is float f ? f : defaultValue;
+    public string GetString(string key, string defaultValue = "") => TryGet(key, out var v) && v is string s ? s : defaultValue;
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value) => Set(key, value);
+    public void SetFloat(string key, float value) => Set(key, value);
+    public void SetString(string key, string value) => Set(key, value ?? "");
+
+    public void Save() => TrySave();
+
+    /// <summary>Writes the values to disk if anything changed. A failure is logged (once until it works again)
+    /// and the values stay in memory to be saved on the next try.</summary>
+    public bool TrySave()
+    {
+        lock (_gate)
+        {
+            if (!IsDirty) return true;
+            byte[] data = PreferencesFileFormat.Encode(_values);
+            string temp = FilePath + TempMarker + Guid.NewGuid().ToString("N");
+            try
+            {
+                DataPaths.EnsureFolder(Folder);
+                using (var stream = new FileStream(temp, UserOnlyOptions(FileMode.CreateNew, FileAccess.Write)))
+                {
+                    stream.Write(data);
+                    stream.Flush(true);
+                }
+                if (File.Exists(FilePath))
+                {
+                    // Only a file that still reads back whole may become the backup.
+                    if (ReadFile(FilePath, out var current) is null && current!.Failure is null) File.Move(FilePath, BackupPath, true);
+                    else SetAside(FilePath, "it was damaged since it was last read");
+                }
+                File.Move(temp, FilePath, true);
+                DirectorySync.Flush(Folder);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(temp);
+                if (!_saveFailing) Write(LogLevel.Warning, $"Preferences could not be saved to '{FilePath}': {ex.Message} They are kept in memory and saved on the next try.");
+                _saveFailing = true;
+                return false;
+            }
+            IsDirty = false;
+            SaveCount++;
+            if (_saveFailing) Write(LogLevel.Info, $"Preferences saved to '{FilePath}' again.");
+            _saveFailing = false;
+            return true;
+        }
+    }
+
+    private bool TryGet(string key, out object? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.TryGetValue(key, out value);
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && SameValue(old, value)) return;
+            _values[key] = value;
+            IsDirty = true;
+        }
+    }
+
+    // Floats compare by their bits so that rewriting NaN is not a change.
+    private static bool SameValue(object a, object b) => (a, b) switch
+    {
+        (int x, int y) => x == y,
+        (float x, float y) => BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y),
+        (string x, string y) => string.Equals(x, y, StringComparison.Ordinal),
+        _ => false,
+    };
+
+    private PreferencesLoadResult Load()
+    {
+        try { DataPaths.EnsureFolder(Folder); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Write(LogLevel.Warning, $"Preferences folder '{Folder}' cannot be created: {ex.Message} Settings will not be kept.");
+            return PreferencesLoadResult.FirstRun;
+        }
+        RemoveStaleTemporaries();
+
+        bool mainExisted = File.Exists(FilePath);
+        if (mainExisted)
+        {
+            string? readError = ReadFile(FilePath, out var main);
+            string? failure = readError ?? main!.Failure;
+            if (failure is null)
+            {
+                Adopt(main!);
+                if (main!.DroppedEntries.Count == 0) return PreferencesLoadResult.Loaded;
+                string aside = CopyAside(FilePath);
+                Write(LogLevel.Warning, $"Preferences file '{FilePath}' holds values that cannot be read: {string.Join(", ", main.DroppedEntries)}. They read as defaults; the file was kept as '{aside}'.");
+                IsDirty = true;
+                return PreferencesLoadResult.Salvaged;
+            }
+            string movedTo = SetAside(FilePath, failure);
+            Write(LogLevel.Warning, $"Preferences file '{FilePath}' is unreadable ({failure}); it was kept as '{movedTo}'.");
+        }
+
+        if (File.Exists(BackupPath))
+        {
+            string? readError = ReadFile(BackupPath, out var backup);
+            string? failure = readError ?? backup!.Failure;
+            if (failure is null)
+            {
+                Adopt(backup!);
+                // Rewrite the main file from the backup soon; the backup itself stays as it is.
+                IsDirty = true;
+                Write(mainExisted ? LogLevel.Warning : LogLevel.Info, $"Preferences restored from the backup '{BackupPath}'.");
+                return PreferencesLoadResult.RestoredFromBackup;
+            }
+            string movedTo = SetAside(BackupPath, failure);
+            Write(LogLevel.Warning, $"Preferences backup '{BackupPath}' is unreadable ({failure}); it was kept as '{movedTo}'.");
+        }
+        else if (!mainExisted)
+        {
+            return PreferencesLoadResult.FirstRun;
+        }
+        Write(LogLevel.Warning, "Starting with default preferences.");
+        return PreferencesLoadResult.ResetToDefaults;
+    }
+
+    private void Adopt(PreferencesFileFormat.Decoded decoded)
+    {
+        foreach (var (key, value) in decoded.Values) _values[key] = value;
+    }
+
+    /// <summary>Reads and decodes a file; returns why it could not be read, or null.</summary>
+    private static string? ReadFile(string path, out PreferencesFileFormat.Decoded? decoded)
+    {
+        decoded = null;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > PreferencesFileFormat.MaxFileBytes) return $"the file is larger than {PreferencesFileFormat.MaxFileBytes} bytes";
+            var data = new byte[stream.Length];
+            stream.ReadExactly(data);
+            decoded = PreferencesFileFormat.Decode(data);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ex.Message;
+        }
+    }
+
+    private void RemoveStaleTemporaries()
+    {
+        try
+        {
+            // Left behind by a save that was cut off; the file they were meant to replace is intact.
+            foreach (var stale in Directory.EnumerateFiles(Folder, DataPaths.PreferencesFileName + TempMarker + "*")) TryDelete(stale);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    private string SetAside(string path, string reason)
+    {
+        string target = AsideName(path);
+        try
+        {
+            File.Move(path, target, true);
+            MakeUserOnly(target);
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Write(LogLevel.Warning, $"Could not set aside '{path}' ({reason}): {ex.Message}");
+            return path;
+        }
+    }
+
+    private string CopyAside(string path)
+    {
+        string target = AsideName(path);
+        try
+        {
+            File.Copy(path, target, true);
+            MakeUserOnly(target);
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Write(LogLevel.Warning, $"Could not keep a copy of '{path}': {ex.Message}");
+            return path;
+        }
+    }
+
+    // The first free of NAME.corrupt, NAME.corrupt-2 ... so earlier evidence is not overwritten; the last slot is reused.
+    private static string AsideName(string path)
+    {
+        string first = path + ".corrupt";
+        if (!File.Exists(first)) return first;
+        for (int n = 2; n < MaxAsideCopies; n++)
+        {
+            string candidate = $"{first}-{n}";
+            if (!File.Exists(candidate)) return candidate;
+        }
+        return $"{first}-{MaxAsideCopies}";
+    }
+
+    private static FileStreamOptions UserOnlyOptions(FileMode mode, FileAccess access)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = access, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = DataPaths.UserOnlyFile;
+        return options;
+    }
+
+    private static void MakeUserOnly(string path)
+    {
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, DataPaths.UserOnlyFile);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    private void Write(LogLevel level, string message)
+    {
+        if (_log is not null) _log.Write(level, message);
+        else _pendingLog.Add((level, message));
+    }
+}
