@@ -1,4 +1,6 @@
+using Nightlatch.Engine.Animation;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Navigation;
 
 namespace Nightlatch.Engine;
 
@@ -7,6 +9,8 @@ public static class StandardSystems
 {
     public static World AddAll(World world)
     {
+        world.AddSystem(new NavigationSystem());
+        world.AddSystem(new AnimationSystem());
         return world;
     }
 }

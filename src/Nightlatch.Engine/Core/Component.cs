@@ -60,6 +60,8 @@ public abstract class Component : EngineObject
     protected virtual void FixedUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
+    /// <summary>Called by the object's animator once per IK layer each frame, after the pose and before the goals are applied.</summary>
+    protected virtual void OnAnimatorIK(int layerIndex) { }
 
     internal void RunAwake() => Awake();
     internal void RunOnEnable() => OnEnable();
@@ -69,6 +71,7 @@ public abstract class Component : EngineObject
     internal void RunFixedUpdate() => FixedUpdate();
     internal void RunOnDisable() => OnDisable();
     internal void RunOnDestroy() => OnDestroy();
+    internal void RunOnAnimatorIK(int layerIndex) => OnAnimatorIK(layerIndex);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
