@@ -65,7 +65,7 @@ public sealed class NavGrid
 
         foreach (var box in walkable) RasterizeFloor(box);
         for (int i = 0; i < n; i++) _open[i] = !float.IsNaN(_height[i]);
-        foreach (var box in walkable) RasterizeBlock(box, settings);
+        foreach (var box in walkable) RasterizeLedge(box, settings);
         foreach (var box in obstacles) RasterizeBlock(box, settings);
         LabelRegions();
     }
@@ -166,9 +166,8 @@ public sealed class NavGrid
         ForCells(bmin, bmax, 0f, (i, cx, cz) =>
         {
             var local = Vector3.Transform(new Vector3(cx, 0f, cz) - box.Center, inv);
-            if (ColumnTop(local, up, box.HalfExtents, out float t))
+            if (ColumnSpan(local, up, box.HalfExtents, out _, out float top))
             {
-                float top = t;
                 if (float.IsNaN(_height[i]) || top > _height[i]) _height[i] = top;
             }
         });
@@ -195,6 +194,43 @@ public sealed class NavGrid
         });
     }
 
+    // A floor box blocks the cells beside it where its top rises more than a step within the agent
+    // radius (a platform edge); a gentle ramp rising alongside stays open.
+    private void RasterizeLedge(NavBox box, NavBakeSettings settings)
+    {
+        var (bmin, bmax) = box.Bounds();
+        var inv = Quaternion.Inverse(box.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, inv);
+        float r = settings.AgentRadius;
+        ForCells(bmin, bmax, r, (i, cx, cz) =>
+        {
+            if (!_open[i]) return;
+            float floor = _height[i];
+            for (int k = 0; k < LedgeSamples.Length; k++)
+            {
+                var o = LedgeSamples[k] * r;
+                var local = Vector3.Transform(new Vector3(cx + o.X, 0f, cz + o.Y) - box.Center, inv);
+                if (!ColumnSpan(local, up, box.HalfExtents, out float bottom, out float top)) continue;
+                if (top > floor + settings.StepHeight && bottom < floor + settings.AgentHeight)
+                {
+                    _open[i] = false;
+                    return;
+                }
+            }
+        });
+    }
+
+    private static readonly Vector2[] LedgeSamples = BuildLedgeSamples();
+
+    private static Vector2[] BuildLedgeSamples()
+    {
+        var list = new List<Vector2> { Vector2.Zero };
+        foreach (float ring in new[] { 0.5f, 1f })
+            for (int k = 0; k < 8; k++)
+                list.Add(new Vector2(MathF.Cos(k * MathF.PI / 4f), MathF.Sin(k * MathF.PI / 4f)) * ring);
+        return list.ToArray();
+    }
+
     private static float DistanceSquared(NavBox box, Quaternion inv, Vector3 p)
     {
         var local = Vector3.Transform(p - box.Center, inv);
@@ -202,9 +238,10 @@ public sealed class NavGrid
         return d.LengthSquared();
     }
 
-    // Vertical line through (x, z) in box space: o + t*up, with t the world height. Returns the top crossing.
-    private static bool ColumnTop(Vector3 o, Vector3 up, Vector3 h, out float top)
+    // Vertical line through (x, z) in box space: o + t*up, with t the world height; where it enters and leaves the box.
+    private static bool ColumnSpan(Vector3 o, Vector3 up, Vector3 h, out float bottom, out float top)
     {
+        bottom = 0f;
         float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
         for (int a = 0; a < 3; a++)
         {
@@ -221,6 +258,7 @@ public sealed class NavGrid
             tMin = MathF.Max(tMin, t1);
             tMax = MathF.Min(tMax, t2);
         }
+        bottom = tMin;
         top = tMax;
         return tMin <= tMax;
     }
