@@ -85,13 +85,13 @@ internal sealed class HumanoidPose
         Span<float> times = stackalloc float[] { 0f, hit * 0.65f, hit, hit + (1f - hit) * 0.25f, 1f };
         Span<float> upper = stackalloc float[] { 10f, 165f, 60f, 45f, 10f };
         Span<float> elbow = stackalloc float[] { 15f, 55f, 5f, 25f, 15f };
-        Span<float> yaw = stackalloc float[] { 0f, 22f, -25f, -15f, 0f };
+        Span<float> yaw = stackalloc float[] { 0f, -22f, 25f, 15f, 0f };
         Span<float> pitch = stackalloc float[] { 0f, 8f, -14f, -6f, 0f };
         int k = 0;
         while (k < times.Length - 2 && t > times[k + 1]) k++;
         float u = times[k + 1] > times[k] ? MathUtil.Clamp01((t - times[k]) / (times[k + 1] - times[k])) : 1f;
         u = u * u * (3f - 2f * u);
-        var armUp = Euler(Lerp(upper[k], upper[k + 1], u), 0f, 12f);
+        var armUp = Euler(Lerp(upper[k], upper[k + 1], u), 0f, 4f);
         var armLow = Euler(Lerp(elbow[k], elbow[k + 1], u), 0f, 0f);
         var chest = Euler(Lerp(pitch[k], pitch[k + 1], u), Lerp(yaw[k], yaw[k + 1], u), 0f);
         Blend(RightUpperArm, armUp, weight);
