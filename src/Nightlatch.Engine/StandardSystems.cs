@@ -6,6 +6,9 @@ using Nightlatch.Engine.Platform.Ads;
 using Nightlatch.Engine.Physics;
 using Nightlatch.Engine.UI;
 using Nightlatch.Engine.Persistence;
+using Nightlatch.Engine.Animation;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Navigation;
 
 namespace Nightlatch.Engine;
 
@@ -24,6 +27,8 @@ public static class StandardSystems
         // Painted on first use, so registering the stock UI sprites costs nothing up front.
         UiAssets.Register(world.Assets);
         if (world.Prefs is FilePreferences) world.AddSystem(new PreferencesAutoSave());
+        world.AddSystem(new NavigationSystem());
+        world.AddSystem(new AnimationSystem());
         return world;
     }
 }

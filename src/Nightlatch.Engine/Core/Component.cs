@@ -60,6 +60,8 @@ public abstract class Component : EngineObject
     protected virtual void FixedUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
+    /// <summary>Called by the object's animator once per IK layer each frame, after the pose and before the goals are applied.</summary>
+    protected virtual void OnAnimatorIK(int layerIndex) { }
 
     // Physics notifications, delivered to every running component of both objects.
     protected virtual void OnTriggerEnter(Physics.Collider other) { }
@@ -85,6 +87,7 @@ public abstract class Component : EngineObject
     internal void RunCollisionStay(Physics.Collision collision) => OnCollisionStay(collision);
     internal void RunCollisionExit(Physics.Collision collision) => OnCollisionExit(collision);
     internal void RunControllerColliderHit(Physics.ControllerColliderHit hit) => OnControllerColliderHit(hit);
+    internal void RunOnAnimatorIK(int layerIndex) => OnAnimatorIK(layerIndex);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
