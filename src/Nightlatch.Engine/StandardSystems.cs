@@ -7,7 +7,6 @@ using Nightlatch.Engine.Physics;
 using Nightlatch.Engine.UI;
 using Nightlatch.Engine.Persistence;
 using Nightlatch.Engine.Animation;
-using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Navigation;
 
 namespace Nightlatch.Engine;
