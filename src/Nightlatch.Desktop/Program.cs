@@ -1,6 +1,8 @@
 using Nightlatch.Desktop.Hosting;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Logging;
+using Nightlatch.Engine.Persistence;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Game;
 
 namespace Nightlatch.Desktop;
@@ -32,9 +34,11 @@ internal static class Program
         }
         if (options.Validate) return ValidateScenes();
 
-        using var world = GameSetup.CreateWorld();
+        // Headless runs are checks and rehearsals: they must not touch the player's saved progress.
+        IPreferences prefs = options.Headless ? new MemoryPreferences() : new FilePreferences();
+        using var world = GameSetup.CreateWorld(prefs);
         world.Log.AddSink(new ConsoleLogSink());
-        using var fileLog = FileLogSink.TryOpen(options.LogFile ?? DataLocation.DefaultLogFile, out var logProblem);
+        using var fileLog = FileLogSink.TryOpen(options.LogFile ?? DataPaths.LogFile(), out var logProblem);
         if (fileLog is not null) world.Log.AddSink(fileLog);
         else world.Log.Warning(logProblem!);
 
@@ -74,10 +78,17 @@ internal static class Program
         return options.Scene ?? GameSetup.StartScene(world);
     }
 
-    // The one place the scene checker plugs in once scene files exist.
     private static int ValidateScenes()
     {
-        Console.WriteLine("no scene files");
-        return 0;
+        var root = GameSetup.FindContentRoot();
+        if (root is null)
+        {
+            Console.Error.WriteLine("nightlatch: the content folder was not found.");
+            return 1;
+        }
+        var errors = SceneValidator.ValidateAll(root, () => GameSetup.CreateWorld(new MemoryPreferences(), contentRoot: root), GameSetup.LayerNames());
+        foreach (var e in errors) Console.Error.WriteLine(e);
+        Console.WriteLine(errors.Count == 0 ? $"all scene files in {root} are valid" : $"{errors.Count} problem(s) found in {root}");
+        return errors.Count == 0 ? 0 : 1;
     }
 }

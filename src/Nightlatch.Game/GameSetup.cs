@@ -1,6 +1,9 @@
 using Nightlatch.Engine;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Persistence;
+using Nightlatch.Engine.Physics;
+using Nightlatch.Engine.Scenes;
+using Nightlatch.Game.Audio;
 using Nightlatch.Game.GameFlow;
 
 namespace Nightlatch.Game;
@@ -12,19 +15,60 @@ public static class GameSetup
     /// <summary>The application's first scene once the front end exists.</summary>
     public const string SplashScene = "Splash";
     public const string GamePlaySceneName = "GamePlay";
+    public const string ContentOverrideVariable = "NIGHTLATCH_CONTENT_DIR";
 
-    public static World CreateWorld(IPreferences? preferences = null, int randomSeed = 0)
+    public static World CreateWorld(IPreferences? preferences = null, int randomSeed = 0, string? contentRoot = null)
     {
         TypeRegistry.AddAssembly(typeof(GameSetup).Assembly);
         var world = new World(preferences, randomSeed);
         StandardSystems.AddAll(world);
+        GameSounds.Register(world.Assets);
         world.AddSceneSource(PlaceholderScenes.Source());
+        string? root = contentRoot ?? FindContentRoot();
+        if (root is not null)
+        {
+            foreach (var error in DataAssetLoader.RegisterAll(world, Path.Combine(root, "data")))
+                world.Log.Error(error);
+            world.AddSceneSource(CreateSceneSource(root));
+        }
+        else world.Log.Warning("The game's content folder was not found; only built-in scenes are available.");
         // Each gameplay load is a new attempt; its components must see counters of this attempt only.
         world.SceneActivating += static scene =>
         {
             if (scene.Name == GamePlaySceneName) StaticVariables.ResetCounters();
         };
         return world;
+    }
+
+    public static JsonSceneSource CreateSceneSource(string contentRoot)
+    {
+        var source = new JsonSceneSource(contentRoot);
+        foreach (var (name, layer) in LayerNames()) source.LayerNames[name] = layer;
+        return source;
+    }
+
+    public static IReadOnlyDictionary<string, int> LayerNames()
+    {
+        var names = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < Layers.Count; i++)
+        {
+            string name = Layers.LayerToName(i);
+            if (!string.IsNullOrEmpty(name)) names[name] = i;
+        }
+        return names;
+    }
+
+    /// <summary>The content folder: the override, the copy beside the executable, or the source tree's.</summary>
+    public static string? FindContentRoot()
+    {
+        var fromEnv = Environment.GetEnvironmentVariable(ContentOverrideVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnv) && Directory.Exists(fromEnv)) return Path.GetFullPath(fromEnv);
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "scenes")) || Directory.Exists(Path.Combine(candidate, "prefabs"))) return candidate;
+        }
+        return null;
     }
 
     /// <summary>The scene a player starts in: the splash screen, or the placeholder room until it is built.</summary>

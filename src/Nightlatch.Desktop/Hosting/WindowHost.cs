@@ -17,6 +17,7 @@ internal sealed class WindowHost
     private readonly World _world;
     private readonly DeviceInput _input = new();
     private readonly SceneRenderer _renderer = new();
+    private UiRenderer? _ui;
     private bool _overlay;
 
     public WindowHost(World world) => _world = world;
@@ -43,11 +44,14 @@ internal sealed class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             _renderer.Load();
+            _ui = new UiRenderer();
             _world.LoadScene(startScene);
             exitCode = Loop();
         }
         finally
         {
+            // The UI's textures must go before the GL context does.
+            _ui?.Dispose();
             _renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -68,6 +72,7 @@ internal sealed class WindowHost
 
             Raylib.BeginDrawing();
             _renderer.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _ui?.Draw(_world);
             if (_overlay) DrawOverlay();
             frames++;
             bool last = FrameLimit is { } limit && frames >= limit;
