@@ -24,3 +24,5 @@ foreach (var (name, run) in benchmarks)
     }
 }
 return failures == 0 ? 0 : 1;
+bool quick = args.Contains("--quick");
+Nightlatch.Bench.PhysicsBench.Run(quick, static (name, value, unit) => System.Console.WriteLine($"{name}: {value:0.###} {unit}"));

@@ -119,7 +119,7 @@ public sealed class CharacterController : Collider
             }
             float travel = MathF.Max(hitDist - SkinWidth, 0f);
             pos += dir * travel;
-            Record(hit, dir, travel, minWalkY, ref flags);
+            Record(hit, pos, dir, travel, minWalkY, ref flags);
             var normal = hit.Normal == Vector3.Zero ? -dir : hit.Normal;
             // A wall or a slope too steep to walk on is treated as vertical, so sliding along it never lifts the capsule.
             if (kind == SlideKind.Horizontal && normal.Y < minWalkY)
@@ -144,15 +144,17 @@ public sealed class CharacterController : Collider
             return pos - new Vector3(0f, drop, 0f);
         float travel = Math.Clamp(hitDist - SkinWidth, 0f, drop);
         pos.Y -= travel;
-        Record(hit, -Vector3.UnitY, travel, minWalkY, ref flags);
+        Record(hit, pos, -Vector3.UnitY, travel, minWalkY, ref flags);
         return pos;
     }
 
-    private void Record(ControllerColliderHit hit, Vector3 dir, float travel, float minWalkY, ref CollisionFlags flags)
+    private void Record(ControllerColliderHit hit, Vector3 center, Vector3 dir, float travel, float minWalkY, ref CollisionFlags flags)
     {
         var n = hit.Normal;
-        if (n.Y >= minWalkY) flags |= CollisionFlags.Below;
-        else if (n.Y < -0.7f) flags |= CollisionFlags.Above;
+        // Standing on an edge (the point well under the lower cap's centre) counts as ground, else the player perches on step edges.
+        float margin = CylinderLength * 0.5f + CapsuleRadius * 0.2f;
+        if (n.Y >= minWalkY || hit.Point.Y < center.Y - margin) flags |= CollisionFlags.Below;
+        else if (n.Y < -0.7f || hit.Point.Y > center.Y + margin) flags |= CollisionFlags.Above;
         else flags |= CollisionFlags.Sides;
         foreach (var h in _hits)
             if (ReferenceEquals(h.Collider, hit.Collider)) return;
