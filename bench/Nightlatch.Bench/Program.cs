@@ -26,3 +26,7 @@ foreach (var (name, run) in benchmarks)
 return failures == 0 ? 0 : 1;
 bool quick = args.Contains("--quick");
 Nightlatch.Bench.PhysicsBench.Run(quick, static (name, value, unit) => System.Console.WriteLine($"{name}: {value:0.###} {unit}"));
+using Nightlatch.Bench;
+
+bool quick = args.Contains("--quick");
+NavigationBench.Run(quick, (name, value, unit) => Console.WriteLine($"{name,-45} {value,12:F2} {unit}"));

@@ -13,6 +13,7 @@ public sealed class NavGrid
     private float[] _height = Array.Empty<float>();
     private bool[] _open = Array.Empty<bool>();
     private int[] _region = Array.Empty<int>();
+    private byte[] _moves = Array.Empty<byte>();
 
     public float CellSize { get; private set; } = 0.25f;
     public float StepHeight { get; private set; } = 0.3f;
@@ -59,6 +60,7 @@ public sealed class NavGrid
             _height = new float[n];
             _open = new bool[n];
             _region = new int[n];
+            _moves = new byte[n];
         }
         Array.Fill(_height, float.NaN);
         Array.Clear(_open);
@@ -67,7 +69,25 @@ public sealed class NavGrid
         for (int i = 0; i < n; i++) _open[i] = !float.IsNaN(_height[i]);
         foreach (var box in walkable) RasterizeLedge(box, settings);
         foreach (var box in obstacles) RasterizeBlock(box, settings);
+        BuildMoves();
         LabelRegions();
+    }
+
+    /// <summary>Bit k set: the step to neighbour k is allowed. Baked once so searches test one byte per cell.</summary>
+    internal byte MovesOf(int index) => _moves[index];
+
+    private void BuildMoves()
+    {
+        for (int z = 0; z < Depth; z++)
+            for (int x = 0; x < Width; x++)
+            {
+                int i = Index(x, z);
+                byte m = 0;
+                if (_open[i])
+                    for (int k = 0; k < 8; k++)
+                        if (CanMove(i, x, z, k)) m |= (byte)(1 << k);
+                _moves[i] = m;
+            }
     }
 
     public bool InBounds(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
@@ -294,7 +314,7 @@ public sealed class NavGrid
                     int nx = x + NeighbourDx[k], nz = z + NeighbourDz[k];
                     if (!InBounds(nx, nz)) continue;
                     int j = Index(nx, nz);
-                    if (_region[j] >= 0 || !CanMove(i, x, z, k)) continue;
+                    if (_region[j] >= 0 || (_moves[i] & (1 << k)) == 0) continue;
                     _region[j] = label;
                     stack.Push(j);
                 }

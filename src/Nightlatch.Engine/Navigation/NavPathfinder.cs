@@ -9,8 +9,8 @@ namespace Nightlatch.Engine.Navigation;
 internal sealed class NavPathfinder
 {
     private const float Diagonal = 1.41421356f;
-    // A hair over 1 breaks ties toward the goal, so open floors expand a line of cells, not a diamond.
-    private const float HeuristicWeight = 1.001f;
+    // Over 1 trades a little route length (string-pulling straightens most of it) for far fewer expanded cells.
+    private const float HeuristicWeight = 1.5f;
 
     private float[] _g = Array.Empty<float>();
     private int[] _parent = Array.Empty<int>();
@@ -78,9 +78,10 @@ internal sealed class NavPathfinder
             }
             int x = cur % width, z = cur / width;
             float gCur = _g[cur];
+            int moves = grid.MovesOf(cur);
             for (int k = 0; k < 8; k++)
             {
-                if (!grid.CanMove(cur, x, z, k)) continue;
+                if ((moves & (1 << k)) == 0) continue;
                 int nx = x + dxs[k], nz = z + dzs[k];
                 int next = nz * width + nx;
                 float g = gCur + (k < 4 ? 1f : Diagonal);

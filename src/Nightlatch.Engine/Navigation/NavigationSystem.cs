@@ -114,9 +114,11 @@ public sealed class NavigationSystem : EngineSystem
 
     protected internal override void OnSceneLoaded(Scene scene) => Rebake();
 
-    protected internal override void OnUpdate()
+    protected internal override void OnUpdate() => StepAgents(World.Clock.DeltaTime);
+
+    /// <summary>Moves every agent by <paramref name="dt"/> seconds; the world does this once a frame on game time.</summary>
+    public void StepAgents(float dt)
     {
-        float dt = World.Clock.DeltaTime;
         for (int i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
