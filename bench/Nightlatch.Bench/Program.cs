@@ -1,5 +1,6 @@
 using System.Globalization;
 using Nightlatch.Bench;
+using Nightlatch.Bench.Audio;
 
 bool quick = args.Contains("--quick");
 
@@ -7,6 +8,9 @@ bool quick = args.Contains("--quick");
 var benchmarks = new (string Name, Action<bool, Action<string, double, string>> Run)[]
 {
     ("frame", FrameBench.Run),
+    ("physics", PhysicsBench.Run),
+    ("navigation", NavigationBench.Run),
+    ("sounds", SoundGenerationBench.Run),
 };
 
 int failures = 0;
@@ -24,9 +28,3 @@ foreach (var (name, run) in benchmarks)
     }
 }
 return failures == 0 ? 0 : 1;
-bool quick = args.Contains("--quick");
-Nightlatch.Bench.PhysicsBench.Run(quick, static (name, value, unit) => System.Console.WriteLine($"{name}: {value:0.###} {unit}"));
-using Nightlatch.Bench;
-
-bool quick = args.Contains("--quick");
-NavigationBench.Run(quick, (name, value, unit) => Console.WriteLine($"{name,-45} {value,12:F2} {unit}"));

@@ -6,8 +6,9 @@ namespace Nightlatch.Bench.Audio;
 /// <summary>How long making every game sound takes: the cost a player pays if all of them are asked for at start-up.</summary>
 public static class SoundGenerationBench
 {
-    public static void Run(TextWriter output, int rounds = 3)
+    public static void Run(bool quick, Action<string, double, string> report)
     {
+        int rounds = quick ? 1 : 3;
         foreach (var name in GameSounds.Names) GameSounds.Make(name);
         double best = double.MaxValue;
         long samples = 0, bytes = 0;
@@ -20,12 +21,15 @@ public static class SoundGenerationBench
             best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
             bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        output.WriteLine($"sounds: {GameSounds.Names.Count} clips, {samples} samples, {best:F1} ms, {bytes / 1024 / 1024.0:F1} MiB allocated");
+        report("sounds.generate_all", best, "ms");
+        report("sounds.samples", samples, "samples");
+        report("sounds.allocated", bytes / 1024.0 / 1024.0, "MiB");
+        if (quick) return;
         foreach (var name in GameSounds.Names)
         {
             var sw = Stopwatch.StartNew();
-            var clip = GameSounds.Make(name)!;
-            output.WriteLine($"  {name,-14} {clip.LengthSeconds,6:F2} s  {sw.Elapsed.TotalMilliseconds,6:F2} ms");
+            GameSounds.Make(name);
+            report($"sounds.generate.{name}", sw.Elapsed.TotalMilliseconds, "ms");
         }
     }
 }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Nightlatch.Desktop.Audio;
 using Nightlatch.Desktop.Rendering;
+using Nightlatch.Engine.Audio;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Input;
 using Raylib_cs;
@@ -45,6 +47,8 @@ internal sealed class WindowHost
             Raylib.SetTargetFPS(60);
             _renderer.Load();
             _ui = new UiRenderer();
+            var audio = _world.GetSystem<AudioSystem>();
+            if (audio is not null) audio.Device = RaylibAudioDevice.TryCreate(_world.Log);
             _world.LoadScene(startScene);
             exitCode = Loop();
         }
@@ -52,6 +56,7 @@ internal sealed class WindowHost
         {
             // The UI's textures must go before the GL context does.
             _ui?.Dispose();
+            _world.GetSystem<AudioSystem>()?.Device.Dispose();
             _renderer.Dispose();
             Raylib.CloseWindow();
         }
