@@ -3,6 +3,8 @@ using Nightlatch.Engine.Core;
 
 namespace Nightlatch.Engine.Tests.Scenes;
 
+// Scene loads count Awake calls in a shared probe, so these classes run one after another.
+[Collection("SceneLoads")]
 public class JsonSceneSourceTests
 {
     private static bool Near(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
