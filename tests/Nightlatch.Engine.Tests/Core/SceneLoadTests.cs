@@ -95,3 +95,28 @@ public class SceneLoadTests
         Assert.NotSame(c.Refs, cc.Refs);
     }
 }
+
+public class SurvivorDuringBuildTests
+{
+    private sealed class Probe : Component
+    {
+        public bool Awoke;
+        protected override void Awake() => Awoke = true;
+    }
+
+    [Fact]
+    public void ObjectKeptAliveWhileItsSceneIsBuiltStillStarts()
+    {
+        using var world = new World();
+        Probe? probe = null;
+        world.AddSceneSource(new CodeSceneSource().Add("A", (w, s) =>
+        {
+            var go = w.CreateObject("Keeper");
+            probe = go.AddComponent<Probe>();
+            w.DontDestroyOnLoad(go);
+        }));
+        world.LoadScene("A");
+        Assert.True(probe!.Awoke);
+        Assert.Single(world.FindObjectsOfType<Probe>());
+    }
+}
