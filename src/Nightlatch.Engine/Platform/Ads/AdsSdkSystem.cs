@@ -109,14 +109,16 @@ public sealed class AdsSdkSystem : EngineSystem
 
     protected internal override void OnEarlyUpdate()
     {
-        bool focused = World.Input.WindowFocused;
-        if (_focused != focused)
-        {
-            _focused = focused;
-            RunSafely(() => AppStateNotifier.Raise(focused ? AppState.Foreground : AppState.Background));
-        }
+        if (_focused != World.Input.WindowFocused) RaiseFocusChange(World.Input.WindowFocused);
         ShowingFullScreen?.Tick(World.Clock.UnscaledDeltaTime);
         RunDueCallbacks();
+    }
+
+    // Kept apart from the frame step: a lambda capturing a local there would allocate every frame.
+    private void RaiseFocusChange(bool focused)
+    {
+        _focused = focused;
+        RunSafely(() => AppStateNotifier.Raise(focused ? AppState.Foreground : AppState.Background));
     }
 
     internal void Post(Action callback) => Enqueue(World.Clock.UnscaledTime, callback);
@@ -160,7 +162,10 @@ public sealed class AdsSdkSystem : EngineSystem
         for (int i = 0; i < _pending.Count; i++)
             if (_pending[i].Due <= now) _due.Add(_pending[i]);
         if (_due.Count == 0) return;
-        _pending.RemoveAll(p => p.Due <= now);
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+            if (_pending[i].Due > now) _pending[kept++] = _pending[i];
+        _pending.RemoveRange(kept, _pending.Count - kept);
         _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq));
         // Callbacks queued while these run wait for the next frame, so a handler that reloads cannot spin.
         foreach (var item in _due.ToArray()) RunSafely(item.Callback);
