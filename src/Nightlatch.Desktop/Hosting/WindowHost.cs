@@ -51,6 +51,8 @@ internal sealed class WindowHost
             if (audio is not null) audio.Device = RaylibAudioDevice.TryCreate(_world.Log);
             _world.LoadScene(startScene);
             exitCode = Loop();
+            // Closing the window is quitting: the preferences store saves what is pending.
+            _world.Application.Quit();
         }
         finally
         {
