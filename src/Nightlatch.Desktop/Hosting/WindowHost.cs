@@ -73,12 +73,15 @@ internal sealed class WindowHost
         while (!Raylib.WindowShouldClose() && !_world.Application.QuitRequested)
         {
             _input.Poll(_world.Input);
-            if (_world.Input.WasKeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            var display = _world.Application.Display;
+            if (_world.Input.WasKeyPressed(Key.F11)) display.Fullscreen = !display.Fullscreen;
+            if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (_world.Input.WasKeyPressed(Key.F1)) _overlay = !_overlay;
             _world.Step(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             _renderer.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            DrawBrightness(display.Brightness);
             _ui?.Draw(_world);
             if (_overlay) DrawOverlay();
             frames++;
@@ -101,6 +104,20 @@ internal sealed class WindowHost
             if (last) break;
         }
         return _world.Log.ErrorCount > 0 && FrameLimit is not null ? 1 : 0;
+    }
+
+    // Below 1 a black veil darkens the scene; above 1 an added grey lifts the shadows. The UI stays as drawn.
+    private static void DrawBrightness(float brightness)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (brightness < 0.99f)
+            Raylib.DrawRectangle(0, 0, w, h, new Color(0, 0, 0, (int)(255 * Math.Clamp(1f - brightness, 0f, 0.6f))));
+        else if (brightness > 1.01f)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            Raylib.DrawRectangle(0, 0, w, h, new Color(255, 255, 255, (int)(255 * Math.Clamp((brightness - 1f) * 0.25f, 0f, 0.2f))));
+            Raylib.EndBlendMode();
+        }
     }
 
     private void DrawOverlay()
@@ -126,6 +143,8 @@ internal sealed class WindowHost
             _world.Log.Error($"Screenshot folder for '{path}' could not be made: {ex.Message}");
             return false;
         }
+        // The UI is still in raylib's batch; flush it so the picture holds what the player sees.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
