@@ -122,6 +122,8 @@ internal sealed class WindowHost
             _world.Log.Error($"Screenshot folder for '{path}' could not be made: {ex.Message}");
             return false;
         }
+        // The UI's quads sit in raylib's batch until the frame ends; flush them or the picture misses the UI.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
