@@ -23,6 +23,7 @@ public static class GameSetup
         var world = new World(preferences, randomSeed);
         StandardSystems.AddAll(world);
         GameSounds.Register(world.Assets);
+        Art.ItemIcons.Register(world.Assets);
         world.AddSceneSource(PlaceholderScenes.Source());
         string? root = contentRoot ?? FindContentRoot();
         if (root is not null)
