@@ -1,0 +1,29 @@
+using System.Collections;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Physics;
+
+namespace Nightlatch.Game.LevelEvents;
+
+/// <summary>A designer's trigger zone: objects whose tag a rule lists start that rule's timed task list.</summary>
+public sealed class TriggerHandler : Component
+{
+    public List<Trigger> TriggerInfo = new();
+
+    protected override void OnTriggerEnter(Collider other) => Dispatch(other, 0);
+    protected override void OnTriggerStay(Collider other) => Dispatch(other, 1);
+    protected override void OnTriggerExit(Collider other) => Dispatch(other, 2);
+
+    private void Dispatch(Collider other, int notification)
+    {
+        string tag = other.GameObject.Tag;
+        foreach (var rule in TriggerInfo)
+        {
+            if (rule is null || !TaskRun.TagMatches(rule.Tag, tag)) continue;
+            var list = notification switch { 0 => rule.OnTriggerEnter, 1 => rule.OnTriggerStay, _ => rule.OnTriggerEXit };
+            if (list is { Count: > 0 }) StartCoroutine(PerformeTask(list.Count, list));
+        }
+    }
+
+    private IEnumerator PerformeTask(int lenght, List<TriggerAttribute> Task) =>
+        TaskRun.Run(this, lenght, Task, t => t.TimeToPerform, t => t.FadeIn, t => t.TaskToPerform);
+}
