@@ -256,7 +256,8 @@ internal sealed class SceneNodeReader : IDisposable
         }
     }
 
-    // Keys are "child/path/ComponentType" (fields) or "child/path/GameObject" (name, tag, layer, active, transform).
+    // Keys are "child/path/ComponentType" (fields), "child/path/+ComponentType" (a component added) or
+    // "child/path/GameObject" (name, tag, layer, active, transform).
     private void ApplyOverrides(JsonElement json, ObjectNode instance, string file, ObjectNode? refBase, in Where where)
     {
         if (json.ValueKind != JsonValueKind.Object)
@@ -281,8 +282,17 @@ internal sealed class SceneNodeReader : IDisposable
                 ApplyObjectProperties(o.Value, target, w);
                 continue;
             }
-            var comp = target.Components.FirstOrDefault(c => c.TypeName == typeName);
-            if (comp is null) { _errors.Add(w, $"'{target.Name}' in the prefab has no {typeName} component"); continue; }
+            // "+Type" adds a component the prefab lacks; a plain name must match one, so a typo is not a silent addition.
+            bool add = typeName.StartsWith('+');
+            if (add) typeName = typeName[1..];
+            var comp = add ? null : target.Components.FirstOrDefault(c => c.TypeName == typeName);
+            if (add)
+            {
+                if (typeName.Length == 0) { _errors.Add(w, "expected a component type after '+'"); continue; }
+                comp = new ComponentNode { File = file, TypeName = typeName };
+                target.Components.Add(comp);
+            }
+            else if (comp is null) { _errors.Add(w, $"'{target.Name}' in the prefab has no {typeName} component; write \"+{typeName}\" to add one"); continue; }
             foreach (var f in o.Value.EnumerateObject()) comp.Fields[f.Name] = new FieldValue(f.Value, file, refBase);
         }
     }

@@ -29,6 +29,33 @@ public class PrefabFolderTests
         Assert.Equal(new[] { "Ping" }, systems.Calls);
     }
 
+    [Fact]
+    public void AnOverrideWithAPlusAddsAComponentToAPrefabChild()
+    {
+        using var content = new TempContent();
+        content.Write("prefabs/Kit.prefab.json", """{ "name": "Kit", "children": [ { "name": "Hands", "children": [ { "name": "Tool", "active": false } ] } ] }""");
+        content.Write("scenes/S.scene.json", """
+            { "objects": [ { "prefab": "Kit", "overrides": { "Hands/Tool/+Openable": { "Name": "Crowbar" } } },
+                           { "name": "Plain", "prefab": "Kit" } ] }
+            """);
+        Assert.Empty(SceneValidator.ValidateAll(content.Root, SceneFixtures.NewWorld));
+
+        using var world = SceneFixtures.NewWorld();
+        world.AddSceneSource(new JsonSceneSource(content.Root));
+        world.LoadScene("S");
+        var added = world.Find("Kit")!.GetComponentInChildren<Openable>(includeInactive: true);
+        Assert.Equal("Crowbar", added!.Name);
+        Assert.Equal("Tool", added.GameObject.Name);
+        // The prefab itself is untouched: other instances do not get the component.
+        Assert.Null(world.Find("Plain")!.GetComponentInChildren<Openable>(includeInactive: true));
+
+        content.Write("scenes/T.scene.json", """{ "objects": [ { "prefab": "Kit", "overrides": { "Hands/Tool/Openable": { "Name": "x" }, "Hands/+": {} } } ] }""");
+        var errors = SceneFixtures.ErrorsOf("T", content.Root);
+        Assert.Collection(errors,
+            e => Assert.Contains("'Tool' in the prefab has no Openable component; write \"+Openable\" to add one", e),
+            e => Assert.Contains("expected a component type after '+'", e));
+    }
+
     [Theory]
     [InlineData("../Room")]
     [InlineData("levels/../../x")]

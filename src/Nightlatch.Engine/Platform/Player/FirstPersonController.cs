@@ -99,7 +99,9 @@ public sealed class FirstPersonController : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (input.CursorCaptured && (input.WasKeyPressed(Key.Escape) || !input.WindowFocused))
+        // A panel that opens on its own (death, time out, level end) needs the pointer to be clicked.
+        bool modal = World.GetSystem<UiSystem>()?.IsModalOpen ?? false;
+        if (input.CursorCaptured && (input.WasKeyPressed(Key.Escape) || !input.WindowFocused || modal))
         {
             input.CursorCaptured = false;
             _capturedByUs = false;
