@@ -59,7 +59,7 @@ internal static class SceneMutationCheck
             using var world = makeWorld(root);
             world.AddSceneSource(new CodeSceneSource().Add(Before, static (w, _) => w.CreateObject("Still Here")));
             world.LoadScene(Before);
-            int objectsBefore = world.FindObjectsOfType<Transform>(includeInactive: true).Count;
+            var objectsBefore = LiveObjects.Count(world);
             int errorsBefore = world.Log.ErrorCount;
             try
             {
@@ -73,8 +73,8 @@ internal static class SceneMutationCheck
             if (world.Log.ErrorCount == errorsBefore) return null;
             errors = world.Log.Recent.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
             if (world.ActiveScene.Name != Before) return $"!the broken scene became active";
-            int objectsAfter = world.FindObjectsOfType<Transform>(includeInactive: true).Count;
-            if (objectsAfter != objectsBefore) return $"!half-loaded: {objectsAfter - objectsBefore} objects of the broken scene are live";
+            var objectsAfter = LiveObjects.Count(world);
+            if (objectsAfter != objectsBefore) return $"!half-loaded: {objectsAfter} objects and components live, {objectsBefore} before";
             return "failed";
         }
         finally
