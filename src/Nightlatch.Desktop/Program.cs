@@ -63,6 +63,8 @@ internal static class Program
                 Console.WriteLine(host.Summary());
                 return code;
             }
+            var opener = new BrowserOpener(world.Log);
+            world.Application.UrlOpener = uri => opener.Open(uri);
             var window = new WindowHost(world)
             {
                 FrameLimit = options.ScreenshotFile is not null ? options.Frames ?? LaunchOptions.DefaultScreenshotFrames : options.Frames,
