@@ -23,6 +23,10 @@ internal static class ContentFiles
         !string.IsNullOrWhiteSpace(name) && name.Length <= 200 && name[0] != '.' &&
         name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && name.IndexOfAny(new[] { '/', '\\', ':' }) < 0;
 
+    /// <summary>A prefab name may sit in a sub-folder ("levels/Level0"); every segment must be a safe plain name.</summary>
+    public static bool IsSafeRelativeName(string? name) =>
+        !string.IsNullOrWhiteSpace(name) && name.Length <= 200 && name.Split('/').All(IsSafeName);
+
     public static string Display(string folder, string name, string suffix) => folder + "/" + name + suffix;
 
     public static string FullPath(string root, string folder, string name, string suffix) => Path.Combine(root, folder, name + suffix);

@@ -78,9 +78,11 @@ public sealed class JsonSceneSource : ISceneSource
     {
         string dir = Path.Combine(ContentRoot, folder);
         if (!Directory.Exists(dir)) return Array.Empty<string>();
-        return Directory.GetFiles(dir, "*" + suffix)
-            .Select(f => Path.GetFileName(f)[..^suffix.Length])
-            .Where(ContentFiles.IsSafeName)
+        // Prefabs may be grouped in sub-folders; scenes are named plainly.
+        bool nested = folder == ContentFiles.PrefabFolder;
+        return Directory.GetFiles(dir, "*" + suffix, nested ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly)
+            .Select(f => Path.GetRelativePath(dir, f).Replace('\\', '/')[..^suffix.Length])
+            .Where(n => nested ? ContentFiles.IsSafeRelativeName(n) : ContentFiles.IsSafeName(n))
             .Order(StringComparer.Ordinal)
             .ToList();
     }

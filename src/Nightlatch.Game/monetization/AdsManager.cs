@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.UI;
 
 namespace Nightlatch.Game.Monetization;
 
@@ -29,8 +30,8 @@ public sealed class AdsManager : Component
             return;
         }
         AdWacthPannel.SetActive(true);
-        var text = AdWacthPannel.GetComponentInChildren<IOfferMessage>();
-        if (text is not null) text.Text = msg;
+        var text = AdWacthPannel.GetComponentInChildren<Text>();
+        if (text is not null) text.Value = msg;
     }
 
     public void ShowRewardPannel() => ShowRewardedAdPannel(_Reward.FallDownRevive, ContinueMessage);

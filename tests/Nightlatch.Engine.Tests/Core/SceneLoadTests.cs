@@ -70,7 +70,7 @@ public class SceneLoadTests
         var keep = world.CreateObject("Keep");
         world.LoadScene("Nowhere");
         Assert.False(keep == null);
-        Assert.True(world.Log.Contains("Nowhere", Engine.Logging.LogLevel.Error));
+        Assert.True(world.Log.Contains("Nowhere", Nightlatch.Engine.Logging.LogLevel.Error));
     }
 
     [Fact]

@@ -166,7 +166,7 @@ public class JsonSceneSourceTests
         };
         foreach (var e in expected) Assert.Contains(errors, x => x.StartsWith(e, StringComparison.Ordinal));
         Assert.Equal(expected.Length, errors.Count);
-        Assert.True(world.Log.Contains("Openabel", Engine.Logging.LogLevel.Error));
+        Assert.True(world.Log.Contains("Openabel", Nightlatch.Engine.Logging.LogLevel.Error));
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public sealed class AdsSdkSystem : EngineSystem
     private long _seq;
     private int _responses;
     private bool? _focused;
+    private AdsOverlay? _overlay;
 
     public AdsSdkSystem(AdsSdkSettings? settings = null)
     {
@@ -46,6 +47,9 @@ public sealed class AdsSdkSystem : EngineSystem
 
     /// <summary>The full-screen ad the window draws over the game, or null.</summary>
     public FullScreenAd? ShowingFullScreen { get; internal set; }
+
+    /// <summary>The UI that draws the SDK's ads and forms; made the first time something is on screen.</summary>
+    public AdsOverlay? Overlay => _overlay == null ? null : _overlay;
 
     public void SetiOSAppPauseOnBackground(bool pause) => IosAppPauseOnBackground = pause;
 
@@ -119,6 +123,17 @@ public sealed class AdsSdkSystem : EngineSystem
     {
         _focused = focused;
         RunSafely(() => AppStateNotifier.Raise(focused ? AppState.Foreground : AppState.Background));
+    }
+
+    // After every update of the frame, so an ad shown by a game component is drawn in the same frame.
+    protected internal override void OnLateUpdate()
+    {
+        if (_overlay == null)
+        {
+            if (!AdsOverlay.IsNeeded(this)) return;
+            _overlay = AdsOverlay.Create(World, this);
+        }
+        _overlay.Reconcile();
     }
 
     internal void Post(Action callback) => Enqueue(World.Clock.UnscaledTime, callback);

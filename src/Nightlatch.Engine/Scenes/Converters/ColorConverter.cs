@@ -11,15 +11,15 @@ namespace Nightlatch.Engine.Scenes.Converters;
 /// </summary>
 internal sealed class ColorConverter : ISceneValueConverter
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]?> Shapes = new();
+    private static readonly ConcurrentDictionary<Type, Shape?> Shapes = new();
 
     public bool CanConvert(Type type) => ShapeOf(type) is not null;
 
     public bool TryRead(JsonElement json, Type type, out object? value, out string? error)
     {
         value = null;
-        var fields = ShapeOf(type)!;
-        bool isByte = fields[0].FieldType == typeof(byte);
+        var shape = ShapeOf(type)!.Value;
+        bool isByte = shape.IsByte;
         double[]? rgba = json.ValueKind switch
         {
             JsonValueKind.String => FromHex(json.GetString()!, isByte),
@@ -31,9 +31,15 @@ internal sealed class ColorConverter : ISceneValueConverter
             error = isByte ? "expected [r, g, b(, a)] in 0..255 or \"#RRGGBB(AA)\"" : "expected [r, g, b(, a)] in 0..1 or \"#RRGGBB(AA)\"";
             return false;
         }
+        if (shape.Constructor is { } ctor)
+        {
+            value = ctor.Invoke(Enumerable.Range(0, 4).Select(i => isByte ? (byte)rgba[i] : (object)(float)rgba[i]).ToArray());
+            error = null;
+            return true;
+        }
         object boxed = Activator.CreateInstance(type)!;
         for (int i = 0; i < 4; i++)
-            fields[i].SetValue(boxed, isByte ? (byte)rgba[i] : (object)(float)rgba[i]);
+            shape.Fields![i].SetValue(boxed, isByte ? (byte)rgba[i] : (object)(float)rgba[i]);
         value = boxed;
         error = null;
         return true;
@@ -70,17 +76,29 @@ internal sealed class ColorConverter : ISceneValueConverter
         return v;
     }
 
-    private static FieldInfo[]? ShapeOf(Type type) => Shapes.GetOrAdd(type, static t =>
+    private readonly record struct Shape(FieldInfo[]? Fields, ConstructorInfo? Constructor, bool IsByte);
+
+    // Read-only colours (record structs) are made through their (r, g, b, a) constructor instead.
+    private static Shape? ShapeOf(Type type) => Shapes.GetOrAdd(type, static t =>
     {
         if (!t.IsValueType || t.IsPrimitive || t.IsEnum) return null;
         var fields = new FieldInfo[4];
         string[] names = { "R", "G", "B", "A" };
+        bool settable = true;
         for (int i = 0; i < 4; i++)
         {
             var f = t.GetField(names[i], BindingFlags.Instance | BindingFlags.Public);
-            if (f is null || f.IsInitOnly || (f.FieldType != typeof(float) && f.FieldType != typeof(byte))) return null;
+            if (f is null || f.IsInitOnly || (f.FieldType != typeof(float) && f.FieldType != typeof(byte))) { settable = false; break; }
             fields[i] = f;
         }
-        return fields.All(f => f.FieldType == fields[0].FieldType) ? fields : null;
+        if (settable) return fields.All(f => f.FieldType == fields[0].FieldType) ? new Shape(fields, null, fields[0].FieldType == typeof(byte)) : null;
+        foreach (var channel in new[] { typeof(float), typeof(byte) })
+        {
+            var ctor = t.GetConstructor([channel, channel, channel, channel]);
+            if (ctor is null) continue;
+            var parameters = ctor.GetParameters();
+            if (parameters.Select(p => p.Name).SequenceEqual(names, StringComparer.Ordinal)) return new Shape(null, ctor, channel == typeof(byte));
+        }
+        return null;
     });
 }
