@@ -26,6 +26,7 @@ public static class GameSetup
         GameSounds.Register(world.Assets);
         FrontEndSprites.Register(world.Assets);
         DesktopSettings.For(world);
+        Art.ItemIcons.Register(world.Assets);
         world.AddSceneSource(PlaceholderScenes.Source());
         string? root = contentRoot ?? FindContentRoot();
         if (root is not null)

@@ -1,5 +1,6 @@
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.UI;
+using Nightlatch.Game.GameFlow;
 
 namespace Nightlatch.Game.Monetization;
 
@@ -51,6 +52,8 @@ public sealed class AdsManager : Component
     public void HideRewaredAdPannel()
     {
         ClosePanel();
+        // Declining a second chance ends the attempt; declining a hint only closes the offer.
+        if (RewardType != _Reward.Hint && GamePlayHandler.Instance != null) GamePlayHandler.Instance.LevelFailed();
         var ads = MonetizationManager.instance;
         if (ads != null) ads.HideBigBannerAd();
         World.Clock.TimeScale = 1f;

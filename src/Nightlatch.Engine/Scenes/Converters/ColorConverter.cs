@@ -24,11 +24,12 @@ internal sealed class ColorConverter : ISceneValueConverter
         {
             JsonValueKind.String => FromHex(json.GetString()!, isByte),
             JsonValueKind.Array => FromArray(json, isByte),
+            JsonValueKind.Object => FromObject(json, isByte),
             _ => null,
         };
         if (rgba is null)
         {
-            error = isByte ? "expected [r, g, b(, a)] in 0..255 or \"#RRGGBB(AA)\"" : "expected [r, g, b(, a)] in 0..1 or \"#RRGGBB(AA)\"";
+            error = isByte ? "expected [r, g, b(, a)] in 0..255, {\"R\": r, \"G\": g, \"B\": b(, \"A\": a)} or \"#RRGGBB(AA)\"" : "expected [r, g, b(, a)] in 0..1, {\"R\": r, \"G\": g, \"B\": b(, \"A\": a)} or \"#RRGGBB(AA)\"";
             return false;
         }
         if (shape.Constructor is { } ctor)
@@ -43,6 +44,21 @@ internal sealed class ColorConverter : ISceneValueConverter
         value = boxed;
         error = null;
         return true;
+    }
+
+    // {"R": .., "G": .., "B": .., "A": ..}: the channels by name; A may be left out.
+    private static double[]? FromObject(JsonElement json, bool isByte)
+    {
+        var v = new double[] { double.NaN, double.NaN, double.NaN, isByte ? 255 : 1 };
+        foreach (var p in json.EnumerateObject())
+        {
+            int i = p.Name switch { "R" => 0, "G" => 1, "B" => 2, "A" => 3, _ => -1 };
+            if (i < 0 || p.Value.ValueKind != JsonValueKind.Number) return null;
+            double d = p.Value.GetDouble();
+            if (isByte && (d < 0 || d > 255 || d != Math.Floor(d))) return null;
+            v[i] = d;
+        }
+        return v.Any(double.IsNaN) ? null : v;
     }
 
     private static double[]? FromArray(JsonElement json, bool isByte)
