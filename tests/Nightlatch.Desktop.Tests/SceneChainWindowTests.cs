@@ -114,6 +114,13 @@ public class SceneChainWindowTests
             sb.AppendLine($"wait-scene {screen.Scene} 1800");
             // Let the opening tweens and fades settle before the picture.
             sb.AppendLine("wait 60");
+            if (screen.LeaveBy is not null)
+            {
+                // A player answers the consent form and closes an advert that covers the screen, if one comes up.
+                sb.AppendLine("click-if Accept 30");
+                sb.AppendLine("click-if Close 420");
+                sb.AppendLine("wait 30");
+            }
             sb.AppendLine($"screenshot {Path.Combine(dir, screen.Shot + ".png")}");
             if (screen.LeaveBy is not null) sb.AppendLine(screen.LeaveBy);
         }

@@ -18,6 +18,8 @@ namespace Nightlatch.Desktop.Hosting;
 /// click X Y               move there and click with the left button
 /// click NAME              click the middle of the active button whose object is NAME (or ends with
 ///                         "/NAME"), or whose click list calls the method NAME, e.g. "Play" or "SelectLevel(0)"
+/// click-if NAME [N]       click the button NAME if it shows within N frames (default 120), else go on;
+///                         for what may or may not come up, like an advert's close button
 /// look DX DY              one frame of mouse movement, as when the cursor is captured
 /// wait-scene NAME [N]     wait until NAME is the active scene; fail after N frames (default 1800)
 /// screenshot FILE         save this frame (and FILE.texts, where its texts are drawn)
@@ -48,7 +50,7 @@ internal sealed class InputScript
     private sealed record Wait(int Line, int Frames) : Step(Line);
     private sealed record SetKey(int Line, Key Key, bool Down) : Step(Line);
     private sealed record MoveMouse(int Line, Vector2 To) : Step(Line);
-    private sealed record MoveToButton(int Line, string Name) : Step(Line);
+    private sealed record MoveToButton(int Line, string Name, int? OptionalFrames = null) : Step(Line);
     private sealed record SetButton(int Line, MouseButton Button, bool Down) : Step(Line);
     private sealed record Look(int Line, Vector2 Delta) : Step(Line);
     private sealed record WaitScene(int Line, string Name, int MaxFrames) : Step(Line);
@@ -121,17 +123,17 @@ internal sealed class InputScript
                     return $"unknown mouse button '{w[2]}' (Left, Right or Middle)";
                 steps.Add(new SetButton(line, button, w[1].Equals("down", StringComparison.OrdinalIgnoreCase)));
                 return null;
+            case "click-if" when w.Length is 2 or 3:
+                int within = TargetWaitFrames;
+                if (w.Length == 3 && !TryCount(w[2], out within)) return "click-if takes a button and a frame count";
+                steps.Add(new MoveToButton(line, w[1], within));
+                AddClick(line, steps);
+                return null;
             case "click" when w.Length >= 2:
                 if (w.Length == 3 && TryPoint(w[1], w[2], out var at)) steps.Add(new MoveMouse(line, at));
                 else steps.Add(new MoveToButton(line, string.Join(' ', w[1..])));
-                // Hover first, then hold for two frames: what a quick real click looks like to the UI.
-                steps.Add(new Wait(line, 1));
-                steps.Add(new SetButton(line, MouseButton.Left, true));
-                steps.Add(new Wait(line, 2));
-                steps.Add(new SetButton(line, MouseButton.Left, false));
-                steps.Add(new Wait(line, 1));
-                return null;
-            case "look" when w.Length == 3 && TryPoint(w[1], w[2], out var delta):
+                AddClick(line, steps);
+                return null;            case "look" when w.Length == 3 && TryPoint(w[1], w[2], out var delta):
                 steps.Add(new Look(line, delta));
                 return null;
             case "wait-scene" when w.Length is 2 or 3:
@@ -145,12 +147,24 @@ internal sealed class InputScript
             case "quit" when w.Length == 1:
                 steps.Add(new Quit(line));
                 return null;
-            case "wait" or "key" or "mouse" or "click" or "look" or "wait-scene" or "screenshot" or "quit":
+            case "wait" or "key" or "mouse" or "click" or "click-if" or "look" or "wait-scene" or "screenshot" or "quit":
                 return $"'{string.Join(' ', w)}' is not a valid {command} command";
             default:
                 return $"unknown command '{w[0]}'";
         }
     }
+
+    // Hover first, then hold for two frames: what a quick real click looks like to the UI.
+    private static void AddClick(int line, List<Step> steps)
+    {
+        steps.Add(new Wait(line, 1));
+        steps.Add(new SetButton(line, MouseButton.Left, true));
+        steps.Add(new Wait(line, 2));
+        steps.Add(new SetButton(line, MouseButton.Left, false));
+        steps.Add(new Wait(line, 1));
+    }
+
+    private const int ClickSteps = 5;
 
     /// <summary>Plays this frame's part of the script into the world's input.</summary>
     public void Apply(World world)
@@ -195,7 +209,12 @@ internal sealed class InputScript
                     _mouse = rect.Center;
                     return true;
                 }
-                if (_waited++ < TargetWaitFrames) return false;
+                if (_waited++ < (target.OptionalFrames ?? TargetWaitFrames)) return false;
+                if (target.OptionalFrames is not null)
+                {
+                    _index += ClickSteps;
+                    return true;
+                }
                 return Fail(step, $"no active button named '{target.Name}' on screen in scene '{world.ActiveScene.Name}'");
             case WaitScene scene:
                 if (world.ActiveScene.Name == scene.Name) return true;

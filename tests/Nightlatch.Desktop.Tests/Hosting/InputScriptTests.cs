@@ -20,6 +20,7 @@ public class InputScriptTests
     [InlineData("mouse down Thumb", "unknown mouse button")]
     [InlineData("wait-scene MainMenu soon", "frame count")]
     [InlineData("screenshot", "not a valid screenshot")]
+    [InlineData("click-if Close soon", "frame count")]
     public void ABadLineIsRefusedWithItsFileAndLine(string line, string reason)
     {
         var script = InputScript.Parse($"# walk\nwait 1\n{line}\n", "walk.input", out var error);
@@ -63,7 +64,7 @@ public class InputScriptTests
             go.AddComponent<Button>().OnClick.AddConfigured(counter.GameObject, nameof(ClickCounter), nameof(ClickCounter.Select), level);
         }
 
-        var script = Parse("click Select(2)\nclick Level 0");
+        var script = Parse("click-if Nowhere 3\nclick Select(2)\nclick Level 0");
         for (int frame = 0; frame < 30 && !script.Finished; frame++)
         {
             script.Apply(world);

@@ -19,16 +19,22 @@ public class SoakTests(ITestOutputHelper output)
     private const float Dt = 1f / 60f;
     private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
-    private sealed class ErrorSink : ILogSink
+    // The front end leads to these scenes; while one is still being built, asking for it is expected.
+    private static readonly string[] ChainScenes = ["Splash", "MainMenu", "Loading", "LevelSelection", GameSetup.GamePlaySceneName];
+
+    private sealed class ErrorSink(IReadOnlyCollection<string> scenes) : ILogSink
     {
         public readonly List<string> Unexpected = [];
         public int Advertising;
+        public int MissingScene;
 
         public void Write(in LogEntry entry)
         {
             if (entry.Level != LogLevel.Error) return;
-            if (ExpectedErrors.IsAdvertising(entry.Message)) Advertising++;
-            else if (Unexpected.Count < 20) Unexpected.Add($"frame {entry.Frame}: {entry.Message}");
+            string message = entry.Message;
+            if (ExpectedErrors.IsAdvertising(message)) Advertising++;
+            else if (ChainScenes.Any(c => !scenes.Contains(c) && message == $"Scene '{c}' couldn't be loaded because it is not in the game's scene list.")) MissingScene++;
+            else if (Unexpected.Count < 20) Unexpected.Add($"frame {entry.Frame}: {message}");
         }
     }
 
@@ -39,7 +45,7 @@ public class SoakTests(ITestOutputHelper output)
         var scenes = AllScenes();
         var clock = Stopwatch.StartNew();
         int seeds = 4, perSeed = frames / seeds;
-        var sink = new ErrorSink();
+        var sink = new ErrorSink(scenes);
         var visits = new Dictionary<string, int>();
         for (int seed = 1; seed <= seeds; seed++)
         {
@@ -56,7 +62,7 @@ public class SoakTests(ITestOutputHelper output)
             }
         }
         output.WriteLine($"{frames} frames over {seeds} seeds in {clock.Elapsed.TotalSeconds:0.0} s; frames per scene: " +
-            string.Join(", ", visits.Select(v => $"{v.Key} {v.Value}")) + $"; advertising errors: {sink.Advertising}");
+            string.Join(", ", visits.Select(v => $"{v.Key} {v.Value}")) + $"; advertising errors: {sink.Advertising}; requests for scenes not built yet: {sink.MissingScene}");
         Assert.True(sink.Unexpected.Count == 0, "errors were logged:\n" + string.Join("\n", sink.Unexpected));
     }
 
