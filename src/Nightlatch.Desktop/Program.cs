@@ -33,6 +33,16 @@ internal static class Program
             return 2;
         }
         if (options.Validate) return ValidateScenes();
+        InputScript? script = null;
+        if (options.InputScript is not null)
+        {
+            script = InputScript.Load(options.InputScript, out var scriptError);
+            if (script is null)
+            {
+                Console.Error.WriteLine($"nightlatch: {scriptError}");
+                return 2;
+            }
+        }
 
         // Headless runs are checks and rehearsals: they must not touch the player's saved progress.
         IPreferences prefs = options.Headless ? new MemoryPreferences() : new FilePreferences();
@@ -53,10 +63,15 @@ internal static class Program
                 Console.WriteLine(host.Summary());
                 return code;
             }
+            var opener = new BrowserOpener(world.Log);
+            world.Application.UrlOpener = uri => opener.Open(uri);
             var window = new WindowHost(world)
             {
                 FrameLimit = options.ScreenshotFile is not null ? options.Frames ?? LaunchOptions.DefaultScreenshotFrames : options.Frames,
                 ScreenshotFile = options.ScreenshotFile,
+                Script = script,
+                MeasureFps = options.MeasureFps,
+                MeasureOverhead = options.MeasureOverhead,
             };
             return window.Run(scene);
         }
