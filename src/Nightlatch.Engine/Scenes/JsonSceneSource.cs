@@ -21,7 +21,20 @@ public sealed class JsonSceneSource : ISceneSource
 
     public IEnumerable<string> SceneNames => NamesIn(ContentFiles.SceneFolder, ContentFiles.SceneSuffix);
 
-    public IEnumerable<string> PrefabNames => NamesIn(ContentFiles.PrefabFolder, ContentFiles.PrefabSuffix);
+    /// <summary>Prefabs by name, subfolders included ("geo/Wall").</summary>
+    public IEnumerable<string> PrefabNames
+    {
+        get
+        {
+            string dir = Path.Combine(ContentRoot, ContentFiles.PrefabFolder);
+            if (!Directory.Exists(dir)) return Array.Empty<string>();
+            return Directory.GetFiles(dir, "*" + ContentFiles.PrefabSuffix, SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(dir, f).Replace(Path.DirectorySeparatorChar, '/')[..^ContentFiles.PrefabSuffix.Length])
+                .Where(ContentFiles.IsSafePrefabName)
+                .Order(StringComparer.Ordinal)
+                .ToList();
+        }
+    }
 
     public void Build(string name, World world, Scene scene)
     {

@@ -6,20 +6,23 @@ using System.Text.Json;
 namespace Nightlatch.Engine.Scenes.Converters;
 
 /// <summary>
-/// Any struct with public R, G, B, A fields (all float in 0..1, or all byte) from [r, g, b] / [r, g, b, a]
-/// or "#RRGGBB" / "#RRGGBBAA". Matching by shape lets each colour type the renderers define work unchanged.
+/// Any struct with public R, G, B, A fields (all float in 0..1, or all byte), or an immutable one built by a
+/// (r, g, b, a) constructor, from [r, g, b] / [r, g, b, a] or "#RRGGBB" / "#RRGGBBAA". Matching by shape lets
+/// each colour type the renderers define work unchanged.
 /// </summary>
 internal sealed class ColorConverter : ISceneValueConverter
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]?> Shapes = new();
+    private static readonly ConcurrentDictionary<Type, ConstructorInfo?> Constructors = new();
 
-    public bool CanConvert(Type type) => ShapeOf(type) is not null;
+    public bool CanConvert(Type type) => ShapeOf(type) is not null || ConstructorOf(type) is not null;
 
     public bool TryRead(JsonElement json, Type type, out object? value, out string? error)
     {
         value = null;
-        var fields = ShapeOf(type)!;
-        bool isByte = fields[0].FieldType == typeof(byte);
+        var fields = ShapeOf(type);
+        var ctor = fields is null ? ConstructorOf(type) : null;
+        bool isByte = (fields?[0].FieldType ?? ctor!.GetParameters()[0].ParameterType) == typeof(byte);
         double[]? rgba = json.ValueKind switch
         {
             JsonValueKind.String => FromHex(json.GetString()!, isByte),
@@ -31,9 +34,15 @@ internal sealed class ColorConverter : ISceneValueConverter
             error = isByte ? "expected [r, g, b(, a)] in 0..255 or \"#RRGGBB(AA)\"" : "expected [r, g, b(, a)] in 0..1 or \"#RRGGBB(AA)\"";
             return false;
         }
+        if (ctor is not null)
+        {
+            value = ctor.Invoke(rgba.Select(c => isByte ? (byte)c : (object)(float)c).ToArray());
+            error = null;
+            return true;
+        }
         object boxed = Activator.CreateInstance(type)!;
         for (int i = 0; i < 4; i++)
-            fields[i].SetValue(boxed, isByte ? (byte)rgba[i] : (object)(float)rgba[i]);
+            fields![i].SetValue(boxed, isByte ? (byte)rgba[i] : (object)(float)rgba[i]);
         value = boxed;
         error = null;
         return true;
@@ -82,5 +91,19 @@ internal sealed class ColorConverter : ISceneValueConverter
             fields[i] = f;
         }
         return fields.All(f => f.FieldType == fields[0].FieldType) ? fields : null;
+    });
+
+    // Read-only colour records (R, G, B, A properties) are made through their (r, g, b, a) constructor.
+    private static ConstructorInfo? ConstructorOf(Type type) => Constructors.GetOrAdd(type, static t =>
+    {
+        if (!t.IsValueType || t.IsPrimitive || t.IsEnum) return null;
+        foreach (var c in t.GetConstructors())
+        {
+            var p = c.GetParameters();
+            if (p.Length != 4 || !(p[0].ParameterType == typeof(float) || p[0].ParameterType == typeof(byte))) continue;
+            if (p.Any(x => x.ParameterType != p[0].ParameterType)) continue;
+            if (new[] { "R", "G", "B", "A" }.All(n => t.GetProperty(n)?.PropertyType == p[0].ParameterType)) return c;
+        }
+        return null;
     });
 }
