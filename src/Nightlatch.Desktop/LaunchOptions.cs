@@ -31,7 +31,9 @@ internal sealed record LaunchOptions
           --screenshot FILE         open the window, save it to FILE after the frames, and exit
             --frames N              frames before the screenshot (default 60)
           --validate                check every scene file and exit
-          --playthrough I           let a scripted player complete level I (not available yet)
+          --playthrough I           let a scripted player complete level I and print its time;
+                                    exit 1, saying at which step, if it gets stuck
+            --headless              without a window, at a fixed 60 Hz
           --log FILE                write the log to FILE instead of beside the saved data
           --help                    show this text
         """;

@@ -27,6 +27,10 @@ internal sealed class WindowHost
     /// <summary>Frames to run before stopping (and saving the screenshot, if any); null runs until the window closes.</summary>
     public int? FrameLimit { get; init; }
     public string? ScreenshotFile { get; init; }
+    /// <summary>Runs after the devices are read and before the world steps, so a scripted hand can add its input.</summary>
+    public Action<World>? BeforeStep { get; init; }
+    /// <summary>Ends the run when it returns true (checked after each frame).</summary>
+    public Func<bool>? Finished { get; init; }
 
     /// <summary>Opens the window and runs until it closes, the game quits or the frame limit is reached. Returns the exit code.</summary>
     public int Run(string startScene)
@@ -73,6 +77,7 @@ internal sealed class WindowHost
             _input.Poll(_world.Input);
             if (_world.Input.WasKeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
             if (_world.Input.WasKeyPressed(Key.F1)) _overlay = !_overlay;
+            BeforeStep?.Invoke(_world);
             _world.Step(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
@@ -96,7 +101,7 @@ internal sealed class WindowHost
                 fpsClock.Restart();
                 fpsFrames = 0;
             }
-            if (last) break;
+            if (last || Finished?.Invoke() == true) break;
         }
         return _world.Log.ErrorCount > 0 && FrameLimit is not null ? 1 : 0;
     }
