@@ -45,7 +45,7 @@ public static class NavigationBench
         nav.AddGeometrySource(new Level());
         var bake = Stopwatch.StartNew();
         nav.Rebake();
-        report("navigation bake 60x60 m (0.25 m cells)", bake.Elapsed.TotalMilliseconds, "ms");
+        report("nav.bake_60m", bake.Elapsed.TotalMilliseconds, "ms");
 
         var path = new NavPath();
         var rng = new Random(3);
@@ -62,15 +62,15 @@ public static class NavigationBench
             var (from, to) = pairs[i % pairs.Length];
             nav.CalculatePath(from + new Vector3(0.001f * (i / pairs.Length + 1), 0f, 0f), to, path);
         }
-        report("path across 60x60 m level", sw.Elapsed.TotalMicroseconds / rounds, "us");
-        report("corners in that path", path.CornerCount, "corners");
+        report("nav.path_60m", sw.Elapsed.TotalMicroseconds / rounds, "us");
+        report("nav.path_60m.corners", path.CornerCount, "corners");
 
         var (a, b) = pairs[0];
         nav.CalculatePath(a, b, path);
         int repeats = quick ? 10_000 : 200_000;
         sw.Restart();
         for (int i = 0; i < repeats; i++) nav.CalculatePath(a, b, path);
-        report("repeated identical path request", sw.Elapsed.TotalMicroseconds / repeats, "us");
+        report("nav.path_repeat", sw.Elapsed.TotalMicroseconds / repeats, "us");
 
         var agents = new List<NavMeshAgent>();
         for (int i = 0; i < 10; i++)
@@ -90,8 +90,8 @@ public static class NavigationBench
             for (int k = 0; k < agents.Count; k++) agents[k].SetDestination(pairs[k].Item2);
             nav.StepAgents(1 / 60f);
         }
-        report("agent update, 10 agents walking", sw.Elapsed.TotalMicroseconds / frames, "us");
-        report("agent update allocation per frame", (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames, "bytes");
+        report("nav.agents10", sw.Elapsed.TotalMicroseconds / frames, "us");
+        report("nav.agents10.alloc", (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames, "bytes");
         world.Dispose();
     }
 }

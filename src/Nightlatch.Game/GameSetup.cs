@@ -4,6 +4,7 @@ using Nightlatch.Engine.Persistence;
 using Nightlatch.Engine.Physics;
 using Nightlatch.Engine.Scenes;
 using Nightlatch.Game.Audio;
+using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.GameFlow;
 
 namespace Nightlatch.Game;
@@ -23,6 +24,9 @@ public static class GameSetup
         var world = new World(preferences, randomSeed);
         StandardSystems.AddAll(world);
         GameSounds.Register(world.Assets);
+        FrontEndSprites.Register(world.Assets);
+        DesktopSettings.For(world);
+        Art.ItemIcons.Register(world.Assets);
         world.AddSceneSource(PlaceholderScenes.Source());
         string? root = contentRoot ?? FindContentRoot();
         if (root is not null)

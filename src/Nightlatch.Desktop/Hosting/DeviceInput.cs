@@ -36,7 +36,6 @@ internal sealed class DeviceInput
     ];
 
     private bool _captured;
-    private bool _dropNextDelta;
 
     public void Poll(InputState input)
     {
@@ -55,12 +54,9 @@ internal sealed class DeviceInput
         {
             _captured = wantCapture;
             if (wantCapture) Raylib.DisableCursor(); else Raylib.EnableCursor();
-            // The first delta after capturing holds the jump to the window centre.
-            _dropNextDelta = wantCapture;
         }
-        var delta = Raylib.GetMouseDelta();
-        if (_dropNextDelta && wantCapture && delta != Vector2.Zero) { delta = Vector2.Zero; _dropNextDelta = false; }
-        input.MouseDelta = _captured ? delta : Vector2.Zero;
+        // The first-person controller drops the jump to the window centre that follows a capture; dropping it here too would lose a real movement.
+        input.MouseDelta = _captured ? Raylib.GetMouseDelta() : Vector2.Zero;
 
         PollGamepad(input);
     }

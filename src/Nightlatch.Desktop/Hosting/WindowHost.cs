@@ -55,6 +55,8 @@ internal sealed class WindowHost
             if (audio is not null) audio.Device = RaylibAudioDevice.TryCreate(_world.Log);
             _world.LoadScene(startScene);
             exitCode = Loop();
+            // Closing the window is quitting: the preferences store saves what is pending.
+            _world.Application.Quit();
         }
         finally
         {
@@ -75,13 +77,16 @@ internal sealed class WindowHost
         while (!Raylib.WindowShouldClose() && !_world.Application.QuitRequested)
         {
             _input.Poll(_world.Input);
-            if (_world.Input.WasKeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            var display = _world.Application.Display;
+            if (_world.Input.WasKeyPressed(Key.F11)) display.Fullscreen = !display.Fullscreen;
+            if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (_world.Input.WasKeyPressed(Key.F1)) _overlay = !_overlay;
             BeforeStep?.Invoke(_world);
             _world.Step(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             _renderer.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            DrawBrightness(display.Brightness);
             _ui?.Draw(_world);
             if (_overlay) DrawOverlay();
             frames++;
@@ -106,6 +111,20 @@ internal sealed class WindowHost
         return _world.Log.ErrorCount > 0 && FrameLimit is not null ? 1 : 0;
     }
 
+    // Below 1 a black veil darkens the scene; above 1 an added grey lifts the shadows. The UI stays as drawn.
+    private static void DrawBrightness(float brightness)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (brightness < 0.99f)
+            Raylib.DrawRectangle(0, 0, w, h, new Color(0, 0, 0, (int)(255 * Math.Clamp(1f - brightness, 0f, 0.6f))));
+        else if (brightness > 1.01f)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            Raylib.DrawRectangle(0, 0, w, h, new Color(255, 255, 255, (int)(255 * Math.Clamp((brightness - 1f) * 0.25f, 0f, 0.2f))));
+            Raylib.EndBlendMode();
+        }
+    }
+
     private void DrawOverlay()
     {
         Raylib.DrawRectangle(8, 8, 260, 52, new Color(0, 0, 0, 160));
@@ -116,6 +135,8 @@ internal sealed class WindowHost
     // Read back before the buffers swap; raylib's own screenshot call keeps only the file name, so write the path ourselves.
     private bool SaveScreenshot(string file)
     {
+        // The UI's quads are still batched until the frame ends; flush them or the picture misses the HUD.
+        Rlgl.DrawRenderBatchActive();
         var path = Path.GetFullPath(file);
         try
         {
@@ -127,6 +148,8 @@ internal sealed class WindowHost
             _world.Log.Error($"Screenshot folder for '{path}' could not be made: {ex.Message}");
             return false;
         }
+        // The UI is still in raylib's batch; flush it so the picture holds what the player sees.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);

@@ -310,6 +310,8 @@ public sealed partial class World : IDisposable
         catch (Exception ex)
         {
             foreach (var root in scene.RootObjects.ToList()) DiscardUnbuilt(root);
+            foreach (var root in _survivors.RootObjects.ToList())
+                if (!root.Live) { DiscardUnbuilt(root); _survivors.RemoveRoot(root); }
             Log.Error(ex is SceneLoadException ? ex.Message : $"Scene '{op.SceneName}' could not be loaded: {ex}");
             return;
         }
@@ -331,6 +333,13 @@ public sealed partial class World : IDisposable
         foreach (var root in scene.RootObjects.ToList()) MarkLive(root);
         foreach (var root in scene.RootObjects.ToList())
             if (root.ActiveSelf) ActivateTree(root);
+        // Objects the scene's builder kept alive moved out of the scene before it went live.
+        foreach (var root in _survivors.RootObjects.ToList())
+        {
+            if (root.Live) continue;
+            MarkLive(root);
+            if (root.ActiveSelf) ActivateTree(root);
+        }
         foreach (var s in _systems)
         {
             try { s.OnSceneLoaded(scene); }

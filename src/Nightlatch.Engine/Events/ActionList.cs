@@ -34,11 +34,12 @@ public class ActionList
     public virtual void RemoveAllListeners() => _listeners.Clear();
 
     /// <summary>Binds every configured entry; returns one message per entry that cannot be bound.</summary>
-    public List<string> Validate()
+    public List<string> Validate(bool skipUntargeted = false)
     {
         var errors = new List<string>();
         for (int i = 0; i < _configured.Count; i++)
         {
+            if (skipUntargeted && _configured[i].Target is null) continue;
             var why = ActionBinder.TryBind(_configured[i], DynamicArgumentType);
             if (why is not null) errors.Add($"entry {i}: {why}");
         }

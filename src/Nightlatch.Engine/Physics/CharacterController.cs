@@ -142,7 +142,9 @@ public sealed class CharacterController : Collider
         float probe = drop + 2f * SkinWidth;
         if (!Sweep(physics, pos, -Vector3.UnitY, probe, out var hit, out float hitDist))
             return pos - new Vector3(0f, drop, 0f);
-        float travel = Math.Clamp(hitDist - SkinWidth, 0f, drop);
+        // Resting closer than the skin (a spawn placed right on the floor) lifts back to it; a capsule left touching
+        // the floor finds every sweep blocked at distance 0 and could never walk off.
+        float travel = Math.Clamp(hitDist - SkinWidth, -SkinWidth, drop);
         pos.Y -= travel;
         Record(hit, pos, -Vector3.UnitY, travel, minWalkY, ref flags);
         return pos;

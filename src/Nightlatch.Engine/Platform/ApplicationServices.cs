@@ -11,6 +11,8 @@ public sealed class ApplicationServices
 
     public bool QuitRequested { get; private set; }
 
+    public DisplaySettings Display { get; } = new();
+
     /// <summary>Reports whether the network is reachable; hosts replace it with the machine's real state.</summary>
     public Func<bool> NetworkReachable { get; set; } = static () => true;
 

@@ -23,8 +23,8 @@ internal static class ContentFiles
         !string.IsNullOrWhiteSpace(name) && name.Length <= 200 && name[0] != '.' &&
         name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && name.IndexOfAny(new[] { '/', '\\', ':' }) < 0;
 
-    /// <summary>A prefab may sit in a subfolder ("geo/Wall"); each part must still be a plain name.</summary>
-    public static bool IsSafePrefabName(string? name) =>
+    /// <summary>A prefab name may sit in a sub-folder ("levels/Level0"); every segment must be a safe plain name.</summary>
+    public static bool IsSafeRelativeName(string? name) =>
         !string.IsNullOrWhiteSpace(name) && name.Length <= 200 && name.Split('/').All(IsSafeName);
 
     public static string Display(string folder, string name, string suffix) => folder + "/" + name + suffix;

@@ -21,20 +21,7 @@ public sealed class JsonSceneSource : ISceneSource
 
     public IEnumerable<string> SceneNames => NamesIn(ContentFiles.SceneFolder, ContentFiles.SceneSuffix);
 
-    /// <summary>Prefabs by name, subfolders included ("geo/Wall").</summary>
-    public IEnumerable<string> PrefabNames
-    {
-        get
-        {
-            string dir = Path.Combine(ContentRoot, ContentFiles.PrefabFolder);
-            if (!Directory.Exists(dir)) return Array.Empty<string>();
-            return Directory.GetFiles(dir, "*" + ContentFiles.PrefabSuffix, SearchOption.AllDirectories)
-                .Select(f => Path.GetRelativePath(dir, f).Replace(Path.DirectorySeparatorChar, '/')[..^ContentFiles.PrefabSuffix.Length])
-                .Where(ContentFiles.IsSafePrefabName)
-                .Order(StringComparer.Ordinal)
-                .ToList();
-        }
-    }
+    public IEnumerable<string> PrefabNames => NamesIn(ContentFiles.PrefabFolder, ContentFiles.PrefabSuffix);
 
     public void Build(string name, World world, Scene scene)
     {
@@ -91,9 +78,11 @@ public sealed class JsonSceneSource : ISceneSource
     {
         string dir = Path.Combine(ContentRoot, folder);
         if (!Directory.Exists(dir)) return Array.Empty<string>();
-        return Directory.GetFiles(dir, "*" + suffix)
-            .Select(f => Path.GetFileName(f)[..^suffix.Length])
-            .Where(ContentFiles.IsSafeName)
+        // Prefabs may be grouped in sub-folders; scenes are named plainly.
+        bool nested = folder == ContentFiles.PrefabFolder;
+        return Directory.GetFiles(dir, "*" + suffix, nested ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly)
+            .Select(f => Path.GetRelativePath(dir, f).Replace('\\', '/')[..^suffix.Length])
+            .Where(n => nested ? ContentFiles.IsSafeRelativeName(n) : ContentFiles.IsSafeName(n))
             .Order(StringComparer.Ordinal)
             .ToList();
     }

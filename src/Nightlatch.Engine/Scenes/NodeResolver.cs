@@ -9,14 +9,30 @@ internal sealed class NodeResolver
 {
     private readonly IReadOnlyList<ObjectNode> _roots;
 
+
     // Level objects hold hundreds of children and every reference walks them; index the names once.
     private readonly Dictionary<object, ILookup<string, ObjectNode>> _byName = new(ReferenceEqualityComparer.Instance);
 
-    public NodeResolver(IReadOnlyList<ObjectNode> roots) => _roots = roots;
+    public NodeResolver(IReadOnlyList<ObjectNode> roots, bool standalonePrefab = false)
+    {
+        _roots = roots;
+        _standalonePrefab = standalonePrefab;
+    }
 
+    private readonly bool _standalonePrefab;
+
+    /// <summary>Resolves a path; a path starting with "/" always starts at the scene's roots, so a prefab can
+    /// name the scene object it works with. Checked alone, a prefab cannot know those: they resolve to nothing
+    /// without an error.</summary>
     public ObjectNode? Resolve(string path, ObjectNode? refBase, out string? error)
     {
         error = null;
+        if (path.StartsWith('/'))
+        {
+            if (_standalonePrefab) return null;
+            path = path[1..];
+            refBase = null;
+        }
         if (refBase is not null && path is "." or "") return refBase;
         var segments = path.Split('/');
         var matches = Named(refBase is null ? _roots : refBase.Children, refBase ?? (object)_roots, segments[0]);

@@ -21,7 +21,7 @@ internal sealed class SceneBuilder
         _errors = errors;
         _createObject = createObject;
         _checkRequired = checkRequired;
-        _values = new ValueReader(errors, new NodeResolver(roots), findAsset);
+        _values = new ValueReader(errors, new NodeResolver(roots, standalonePrefab: !checkRequired), findAsset);
         Roots = roots;
     }
 
@@ -32,7 +32,8 @@ internal sealed class SceneBuilder
         foreach (var root in Roots) Create(root, null);
         foreach (var root in Roots) Fill(root);
         foreach (var (list, where) in _values.ActionLists)
-            foreach (var problem in list.Validate())
+            // A prefab checked on its own cannot bind calls to the scene objects its "/" paths name.
+            foreach (var problem in list.Validate(skipUntargeted: !_checkRequired))
                 _errors.Add(where, problem);
     }
 

@@ -54,7 +54,7 @@ internal sealed class SceneNodeReader : IDisposable
     public ObjectNode? ReadPrefab(string name, in Where usedFrom)
     {
         if (_prefabs.TryGetValue(name, out var cached)) return cached;
-        if (!ContentFiles.IsSafePrefabName(name))
+        if (!ContentFiles.IsSafeRelativeName(name))
         {
             _errors.Add(usedFrom, $"'{name}' is not a valid prefab name");
             return null;

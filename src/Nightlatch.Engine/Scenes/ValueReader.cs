@@ -336,8 +336,8 @@ internal sealed class ValueReader
         else
         {
             var node = _resolver.Resolve(target, refBase, out var error);
-            if (node is null) { _errors.Add(where.WithField("target"), error!); ok = false; }
-            else entry.Target = node.Built;
+            if (node is not null) entry.Target = node.Built;
+            else if (error is not null) { _errors.Add(where.WithField("target"), error); ok = false; }
         }
         if (entry.Method.Length == 0) { _errors.Add(where, "the action has no \"method\""); ok = false; }
         return ok ? entry : null;
@@ -361,8 +361,8 @@ internal sealed class ValueReader
                 var go = ResolveRef(json, refBase, out var componentName, out var error);
                 if (go is not null && componentName is not null) arg = GetComponentByName(go, componentName, out error);
                 else arg = go;
-                if (arg is not null) return true;
-                _errors.Add(where, error!);
+                if (arg is not null || error is null) return true;
+                _errors.Add(where, error);
                 return false;
             }
             default:

@@ -1,4 +1,6 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.UI;
+using Nightlatch.Game.GameFlow;
 
 namespace Nightlatch.Game.Monetization;
 
@@ -29,8 +31,8 @@ public sealed class AdsManager : Component
             return;
         }
         AdWacthPannel.SetActive(true);
-        var text = AdWacthPannel.GetComponentInChildren<IOfferMessage>();
-        if (text is not null) text.Text = msg;
+        var text = AdWacthPannel.GetComponentInChildren<Text>();
+        if (text is not null) text.Value = msg;
     }
 
     public void ShowRewardPannel() => ShowRewardedAdPannel(_Reward.FallDownRevive, ContinueMessage);
@@ -50,6 +52,8 @@ public sealed class AdsManager : Component
     public void HideRewaredAdPannel()
     {
         ClosePanel();
+        // Declining a second chance ends the attempt; declining a hint only closes the offer.
+        if (RewardType != _Reward.Hint && GamePlayHandler.Instance != null) GamePlayHandler.Instance.LevelFailed();
         var ads = MonetizationManager.instance;
         if (ads != null) ads.HideBigBannerAd();
         World.Clock.TimeScale = 1f;

@@ -70,7 +70,7 @@ public class SceneLoadTests
         var keep = world.CreateObject("Keep");
         world.LoadScene("Nowhere");
         Assert.False(keep == null);
-        Assert.True(world.Log.Contains("Nowhere", Logging.LogLevel.Error));
+        Assert.True(world.Log.Contains("Nowhere", Nightlatch.Engine.Logging.LogLevel.Error));
     }
 
     [Fact]
@@ -93,5 +93,30 @@ public class SceneLoadTests
         Assert.Same(cc.Child, cc.Refs[0]);
         Assert.Same(outside, cc.Refs[1]);
         Assert.NotSame(c.Refs, cc.Refs);
+    }
+}
+
+public class SurvivorDuringBuildTests
+{
+    private sealed class Probe : Component
+    {
+        public bool Awoke;
+        protected override void Awake() => Awoke = true;
+    }
+
+    [Fact]
+    public void ObjectKeptAliveWhileItsSceneIsBuiltStillStarts()
+    {
+        using var world = new World();
+        Probe? probe = null;
+        world.AddSceneSource(new CodeSceneSource().Add("A", (w, s) =>
+        {
+            var go = w.CreateObject("Keeper");
+            probe = go.AddComponent<Probe>();
+            w.DontDestroyOnLoad(go);
+        }));
+        world.LoadScene("A");
+        Assert.True(probe!.Awoke);
+        Assert.Single(world.FindObjectsOfType<Probe>());
     }
 }

@@ -2,6 +2,8 @@ using Nightlatch.Engine.Scenes;
 
 namespace Nightlatch.Engine.Tests.Scenes;
 
+// Scene loads count Awake calls in a shared probe, so these classes run one after another.
+[Collection("SceneLoads")]
 public class DataAssetAndValidatorTests
 {
     [Fact]

@@ -5,6 +5,8 @@ using Nightlatch.Engine.Scenes;
 
 namespace Nightlatch.Engine.Tests.Scenes;
 
+// Scene loads count Awake calls in a shared probe, so these classes run one after another.
+[Collection("SceneLoads")]
 public class JsonSceneSourceTests
 {
     private static bool Near(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
@@ -166,7 +168,7 @@ public class JsonSceneSourceTests
         };
         foreach (var e in expected) Assert.Contains(errors, x => x.StartsWith(e, StringComparison.Ordinal));
         Assert.Equal(expected.Length, errors.Count);
-        Assert.True(world.Log.Contains("Openabel", Logging.LogLevel.Error));
+        Assert.True(world.Log.Contains("Openabel", Nightlatch.Engine.Logging.LogLevel.Error));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class AdsManagerTests
 
         offers.Manager.ShowRewardedAdPannel(kind, message);
         Assert.True(offers.Panel.ActiveSelf);
-        Assert.Equal(message, offers.Text.Text);
+        Assert.Equal(message, offers.Text.Value);
 
         offers.Manager.HideRewaredAdPannel();
         Assert.False(offers.Panel.ActiveSelf);
@@ -80,7 +80,7 @@ public class AdsManagerTests
 
         offers.Manager.ShowRewardedAdPannel(_Reward.Hint, AdsManager.HintMessage);
         offers.Manager.ShowRewardPannel();
-        Assert.Equal(AdsManager.ContinueMessage, offers.Text.Text);
+        Assert.Equal(AdsManager.ContinueMessage, offers.Text.Value);
         offers.Manager.ShowRewaredAd();
         ads.WatchToTheEnd();
         Assert.Equal(new[] { _Reward.FallDownRevive }, ran);

@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.UI;
 using Nightlatch.Game.Monetization;
 
 namespace Nightlatch.Game.Tests.Monetization;
@@ -6,12 +7,7 @@ namespace Nightlatch.Game.Tests.Monetization;
 /// <summary>A gameplay-scene stand-in: the offer component with its panel and message text.</summary>
 internal sealed class OfferScene
 {
-    public sealed class MessageText : Component, IOfferMessage
-    {
-        public string Text { get; set; } = "";
-    }
-
-    private OfferScene(AdsManager manager, GameObject panel, MessageText text)
+    private OfferScene(AdsManager manager, GameObject panel, Text text)
     {
         Manager = manager;
         Panel = panel;
@@ -20,13 +16,13 @@ internal sealed class OfferScene
 
     public AdsManager Manager { get; }
     public GameObject Panel { get; }
-    public MessageText Text { get; }
+    public Text Text { get; }
 
     public static OfferScene Create(World world)
     {
         var root = world.CreateObject("Offers");
         var panel = world.CreateObject("AdWacthPannel", root.Transform);
-        var text = world.CreateObject("Message", panel.Transform).AddComponent<MessageText>();
+        var text = world.CreateObject("Message", panel.Transform).AddComponent<Text>();
         panel.SetActive(false);
         var manager = root.AddComponent<AdsManager>();
         manager.AdWacthPannel = panel;

@@ -21,6 +21,7 @@ public sealed class AdsSdkSystem : EngineSystem
     private long _seq;
     private int _responses;
     private bool? _focused;
+    private AdsOverlay? _overlay;
 
     public AdsSdkSystem(AdsSdkSettings? settings = null)
     {
@@ -46,6 +47,9 @@ public sealed class AdsSdkSystem : EngineSystem
 
     /// <summary>The full-screen ad the window draws over the game, or null.</summary>
     public FullScreenAd? ShowingFullScreen { get; internal set; }
+
+    /// <summary>The UI that draws the SDK's ads and forms; made the first time something is on screen.</summary>
+    public AdsOverlay? Overlay => _overlay == null ? null : _overlay;
 
     public void SetiOSAppPauseOnBackground(bool pause) => IosAppPauseOnBackground = pause;
 
@@ -109,14 +113,27 @@ public sealed class AdsSdkSystem : EngineSystem
 
     protected internal override void OnEarlyUpdate()
     {
-        bool focused = World.Input.WindowFocused;
-        if (_focused != focused)
-        {
-            _focused = focused;
-            RunSafely(() => AppStateNotifier.Raise(focused ? AppState.Foreground : AppState.Background));
-        }
+        if (_focused != World.Input.WindowFocused) RaiseFocusChange(World.Input.WindowFocused);
         ShowingFullScreen?.Tick(World.Clock.UnscaledDeltaTime);
         RunDueCallbacks();
+    }
+
+    // Kept apart from the frame step: a lambda capturing a local there would allocate every frame.
+    private void RaiseFocusChange(bool focused)
+    {
+        _focused = focused;
+        RunSafely(() => AppStateNotifier.Raise(focused ? AppState.Foreground : AppState.Background));
+    }
+
+    // After every update of the frame, so an ad shown by a game component is drawn in the same frame.
+    protected internal override void OnLateUpdate()
+    {
+        if (_overlay == null)
+        {
+            if (!AdsOverlay.IsNeeded(this)) return;
+            _overlay = AdsOverlay.Create(World, this);
+        }
+        _overlay.Reconcile();
     }
 
     internal void Post(Action callback) => Enqueue(World.Clock.UnscaledTime, callback);
@@ -160,7 +177,10 @@ public sealed class AdsSdkSystem : EngineSystem
         for (int i = 0; i < _pending.Count; i++)
             if (_pending[i].Due <= now) _due.Add(_pending[i]);
         if (_due.Count == 0) return;
-        _pending.RemoveAll(p => p.Due <= now);
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+            if (_pending[i].Due > now) _pending[kept++] = _pending[i];
+        _pending.RemoveRange(kept, _pending.Count - kept);
         _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq));
         // Callbacks queued while these run wait for the next frame, so a handler that reloads cannot spin.
         foreach (var item in _due.ToArray()) RunSafely(item.Callback);

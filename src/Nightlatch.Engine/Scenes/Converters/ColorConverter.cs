@@ -6,46 +6,59 @@ using System.Text.Json;
 namespace Nightlatch.Engine.Scenes.Converters;
 
 /// <summary>
-/// Any struct with public R, G, B, A fields (all float in 0..1, or all byte), or an immutable one built by a
-/// (r, g, b, a) constructor, from [r, g, b] / [r, g, b, a] or "#RRGGBB" / "#RRGGBBAA". Matching by shape lets
-/// each colour type the renderers define work unchanged.
+/// Any struct with public R, G, B, A fields (all float in 0..1, or all byte) from [r, g, b] / [r, g, b, a]
+/// or "#RRGGBB" / "#RRGGBBAA". Matching by shape lets each colour type the renderers define work unchanged.
 /// </summary>
 internal sealed class ColorConverter : ISceneValueConverter
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]?> Shapes = new();
-    private static readonly ConcurrentDictionary<Type, ConstructorInfo?> Constructors = new();
+    private static readonly ConcurrentDictionary<Type, Shape?> Shapes = new();
 
-    public bool CanConvert(Type type) => ShapeOf(type) is not null || ConstructorOf(type) is not null;
+    public bool CanConvert(Type type) => ShapeOf(type) is not null;
 
     public bool TryRead(JsonElement json, Type type, out object? value, out string? error)
     {
         value = null;
-        var fields = ShapeOf(type);
-        var ctor = fields is null ? ConstructorOf(type) : null;
-        bool isByte = (fields?[0].FieldType ?? ctor!.GetParameters()[0].ParameterType) == typeof(byte);
+        var shape = ShapeOf(type)!.Value;
+        bool isByte = shape.IsByte;
         double[]? rgba = json.ValueKind switch
         {
             JsonValueKind.String => FromHex(json.GetString()!, isByte),
             JsonValueKind.Array => FromArray(json, isByte),
+            JsonValueKind.Object => FromObject(json, isByte),
             _ => null,
         };
         if (rgba is null)
         {
-            error = isByte ? "expected [r, g, b(, a)] in 0..255 or \"#RRGGBB(AA)\"" : "expected [r, g, b(, a)] in 0..1 or \"#RRGGBB(AA)\"";
+            error = isByte ? "expected [r, g, b(, a)] in 0..255, {\"R\": r, \"G\": g, \"B\": b(, \"A\": a)} or \"#RRGGBB(AA)\"" : "expected [r, g, b(, a)] in 0..1, {\"R\": r, \"G\": g, \"B\": b(, \"A\": a)} or \"#RRGGBB(AA)\"";
             return false;
         }
-        if (ctor is not null)
+        if (shape.Constructor is { } ctor)
         {
-            value = ctor.Invoke(rgba.Select(c => isByte ? (byte)c : (object)(float)c).ToArray());
+            value = ctor.Invoke(Enumerable.Range(0, 4).Select(i => isByte ? (byte)rgba[i] : (object)(float)rgba[i]).ToArray());
             error = null;
             return true;
         }
         object boxed = Activator.CreateInstance(type)!;
         for (int i = 0; i < 4; i++)
-            fields![i].SetValue(boxed, isByte ? (byte)rgba[i] : (object)(float)rgba[i]);
+            shape.Fields![i].SetValue(boxed, isByte ? (byte)rgba[i] : (object)(float)rgba[i]);
         value = boxed;
         error = null;
         return true;
+    }
+
+    // {"R": .., "G": .., "B": .., "A": ..}: the channels by name; A may be left out.
+    private static double[]? FromObject(JsonElement json, bool isByte)
+    {
+        var v = new double[] { double.NaN, double.NaN, double.NaN, isByte ? 255 : 1 };
+        foreach (var p in json.EnumerateObject())
+        {
+            int i = p.Name switch { "R" => 0, "G" => 1, "B" => 2, "A" => 3, _ => -1 };
+            if (i < 0 || p.Value.ValueKind != JsonValueKind.Number) return null;
+            double d = p.Value.GetDouble();
+            if (isByte && (d < 0 || d > 255 || d != Math.Floor(d))) return null;
+            v[i] = d;
+        }
+        return v.Any(double.IsNaN) ? null : v;
     }
 
     private static double[]? FromArray(JsonElement json, bool isByte)
@@ -79,30 +92,28 @@ internal sealed class ColorConverter : ISceneValueConverter
         return v;
     }
 
-    private static FieldInfo[]? ShapeOf(Type type) => Shapes.GetOrAdd(type, static t =>
+    private readonly record struct Shape(FieldInfo[]? Fields, ConstructorInfo? Constructor, bool IsByte);
+
+    // Read-only colours (record structs) are made through their (r, g, b, a) constructor instead.
+    private static Shape? ShapeOf(Type type) => Shapes.GetOrAdd(type, static t =>
     {
         if (!t.IsValueType || t.IsPrimitive || t.IsEnum) return null;
         var fields = new FieldInfo[4];
         string[] names = { "R", "G", "B", "A" };
+        bool settable = true;
         for (int i = 0; i < 4; i++)
         {
             var f = t.GetField(names[i], BindingFlags.Instance | BindingFlags.Public);
-            if (f is null || f.IsInitOnly || (f.FieldType != typeof(float) && f.FieldType != typeof(byte))) return null;
+            if (f is null || f.IsInitOnly || (f.FieldType != typeof(float) && f.FieldType != typeof(byte))) { settable = false; break; }
             fields[i] = f;
         }
-        return fields.All(f => f.FieldType == fields[0].FieldType) ? fields : null;
-    });
-
-    // Read-only colour records (R, G, B, A properties) are made through their (r, g, b, a) constructor.
-    private static ConstructorInfo? ConstructorOf(Type type) => Constructors.GetOrAdd(type, static t =>
-    {
-        if (!t.IsValueType || t.IsPrimitive || t.IsEnum) return null;
-        foreach (var c in t.GetConstructors())
+        if (settable) return fields.All(f => f.FieldType == fields[0].FieldType) ? new Shape(fields, null, fields[0].FieldType == typeof(byte)) : null;
+        foreach (var channel in new[] { typeof(float), typeof(byte) })
         {
-            var p = c.GetParameters();
-            if (p.Length != 4 || !(p[0].ParameterType == typeof(float) || p[0].ParameterType == typeof(byte))) continue;
-            if (p.Any(x => x.ParameterType != p[0].ParameterType)) continue;
-            if (new[] { "R", "G", "B", "A" }.All(n => t.GetProperty(n)?.PropertyType == p[0].ParameterType)) return c;
+            var ctor = t.GetConstructor([channel, channel, channel, channel]);
+            if (ctor is null) continue;
+            var parameters = ctor.GetParameters();
+            if (parameters.Select(p => p.Name).SequenceEqual(names, StringComparer.Ordinal)) return new Shape(null, ctor, channel == typeof(byte));
         }
         return null;
     });

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Rendering;
+
+namespace Nightlatch.Game.FrontEnd;
+
+/// <summary>
+/// The settings a desktop player expects (mouse sensitivity, invert look, field of view, brightness,
+/// fullscreen), kept in the preferences store under keys of their own and applied at once: the window
+/// through the host's display settings, the field of view to every camera of every loaded scene. The
+/// first-person controller reads the look settings from here.
+/// </summary>
+public sealed class DesktopSettings : EngineSystem
+{
+    public const string MouseSensitivityKey = "Settings.MouseSensitivity";
+    public const string InvertLookKey = "Settings.InvertLook";
+    public const string FieldOfViewKey = "Settings.FieldOfView";
+    public const string BrightnessKey = "Settings.Brightness";
+    public const string FullscreenKey = "Settings.Fullscreen";
+
+    public const float MinSensitivity = 0.1f, MaxSensitivity = 5f, DefaultSensitivity = 1f;
+    public const float MinFieldOfView = 50f, MaxFieldOfView = 100f, DefaultFieldOfView = 65f;
+    public const float MinBrightness = 0.5f, MaxBrightness = 1.5f, DefaultBrightness = 1f;
+
+    public static DesktopSettings For(World world) => world.GetSystem<DesktopSettings>() ?? world.AddSystem(new DesktopSettings());
+
+    public float MouseSensitivity
+    {
+        get => Read(MouseSensitivityKey, DefaultSensitivity, MinSensitivity, MaxSensitivity);
+        set => World.Prefs.SetFloat(MouseSensitivityKey, Clamp(value, DefaultSensitivity, MinSensitivity, MaxSensitivity));
+    }
+
+    public bool InvertLook
+    {
+        get => World.Prefs.GetInt(InvertLookKey, 0) == 1;
+        set => World.Prefs.SetInt(InvertLookKey, value ? 1 : 0);
+    }
+
+    public float FieldOfView
+    {
+        get => Read(FieldOfViewKey, DefaultFieldOfView, MinFieldOfView, MaxFieldOfView);
+        set
+        {
+            World.Prefs.SetFloat(FieldOfViewKey, Clamp(value, DefaultFieldOfView, MinFieldOfView, MaxFieldOfView));
+            ApplyFieldOfView();
+        }
+    }
+
+    public float Brightness
+    {
+        get => Read(BrightnessKey, DefaultBrightness, MinBrightness, MaxBrightness);
+        set
+        {
+            World.Prefs.SetFloat(BrightnessKey, Clamp(value, DefaultBrightness, MinBrightness, MaxBrightness));
+            World.Application.Display.Brightness = Brightness;
+        }
+    }
+
+    public bool Fullscreen
+    {
+        get => World.Prefs.GetInt(FullscreenKey, 0) == 1;
+        set
+        {
+            World.Prefs.SetInt(FullscreenKey, value ? 1 : 0);
+            World.Application.Display.Fullscreen = value;
+        }
+    }
+
+    /// <summary>Vertical look change for a mouse movement, with sensitivity and inversion applied.</summary>
+    public float LookPitch(float mouseDeltaY) => (InvertLook ? 1f : -1f) * mouseDeltaY * MouseSensitivity;
+
+    public float LookYaw(float mouseDeltaX) => mouseDeltaX * MouseSensitivity;
+
+    public static string Percent(float value) => (value * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
+
+    protected override void OnAttached()
+    {
+        World.Application.Display.Brightness = Brightness;
+        World.Application.Display.Fullscreen = Fullscreen;
+    }
+
+    protected override void OnSceneLoaded(Scene scene) => ApplyFieldOfView();
+
+    public void ApplyFieldOfView()
+    {
+        float fov = FieldOfView;
+        foreach (var camera in World.FindObjectsOfType<Camera>(includeInactive: true)) camera.FieldOfView = fov;
+    }
+
+    private float Read(string key, float fallback, float min, float max) => Clamp(World.Prefs.GetFloat(key, fallback), fallback, min, max);
+
+    // A hand-edited or damaged store must not give a view that cannot be played.
+    private static float Clamp(float value, float fallback, float min, float max) => float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;
+}

@@ -1,0 +1,146 @@
+using System.Collections;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Timing;
+using Nightlatch.Game.FrontEnd;
+using Nightlatch.Game.Interaction;
+using Nightlatch.Game.Monetization;
+
+namespace Nightlatch.Game.GameFlow;
+
+/// <summary>
+/// The gameplay scene's controller: picks the selected level and switches on its objects, places the
+/// player, shows hints, and completes (unlocking the next level) or fails the level.
+/// </summary>
+public sealed class GamePlayHandler : Component
+{
+    public const string HintMessage = "Do U Want To Wacth AD To Get Hint?";
+    public const float HintSeconds = 10f;
+
+    public static GamePlayHandler? Instance;
+
+    public GameDetails? _GameDetails;
+    public bool IsTest;
+    public int CurrentLevel;
+    public GameLevel[] Gamelevel = [];
+    public GameObject? Player;
+    public GameObject? LevelCompletePannel;
+    public GameObject? LevelFailedPannel;
+
+    private GameLevel? Level => CurrentLevel >= 0 && CurrentLevel < Gamelevel.Length ? Gamelevel[CurrentLevel] : null;
+
+    private static MonetizationManager? Ads => MonetizationManager.instance == null ? null : MonetizationManager.instance;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        if (!(IsTest && World.Application.IsEditor)) CurrentLevel = StaticVariables.SelectedLevel;
+        if (Gamelevel.Length > 0 && (CurrentLevel < 0 || CurrentLevel >= Gamelevel.Length))
+        {
+            // A stale or foreign store must not leave the player in an empty scene.
+            int clamped = Math.Clamp(CurrentLevel, 0, Gamelevel.Length - 1);
+            World.Log.Warning($"Level {CurrentLevel} does not exist; playing level {clamped}.");
+            CurrentLevel = clamped;
+        }
+    }
+
+    protected override void Start()
+    {
+        var sound = SoundManager.Instance;
+        sound?.AddListnerToAllButtons();
+        sound?.PlayBackgroundMusic(_GameDetails?.GamePlay);
+        sound?.CheckAudioListner();
+        Ads?.HideTopBanner();
+        Ads?.HideBigBannerAd();
+        Ads?.ShowTopBanner();
+        ActiveLevel();
+    }
+
+    public void ActiveLevel()
+    {
+        for (int i = 0; i < Gamelevel.Length; i++)
+            Gamelevel[i]?.LevelParent?.SetActive(i == CurrentLevel);
+    }
+
+    public void ActivePlayer()
+    {
+        if (Level?.PlayerPos is { } start) ActivePlayer(start);
+        else World.Log.Warning($"Level {CurrentLevel} has no start position for the player.");
+    }
+
+    public void ActivePlayer(Transform Pos)
+    {
+        if (Player == null || Pos is null)
+        {
+            World.Log.Warning("The player cannot be placed: the player or the position is missing.");
+            return;
+        }
+        // Off and on again around the move: every part of the player starts afresh at the new place.
+        Player.SetActive(false);
+        Player.Transform.Position = Pos.Position;
+        Player.Transform.Rotation = Pos.Rotation;
+        Player.SetActive(true);
+        var menu = UiHandler.Instance;
+        if (menu == null) return;
+        if (menu.TouchControlsCanvas is not null) menu.TouchControlsCanvas.Enabled = true;
+        menu.GamePannel?.SetActive(true);
+    }
+
+    public void RespawnPlayer()
+    {
+        if (Level?.Respawn is { } respawn) ActivePlayer(respawn);
+        else World.Log.Warning($"Level {CurrentLevel} has no respawn position.");
+    }
+
+    public void HintBtnClick()
+    {
+        var offers = AdsManager.Insatnce;
+        if (offers == null)
+        {
+            // Pausing behind an offer that cannot open would freeze the game for good.
+            World.Log.Warning("No rewarded offer in the scene; the hint cannot be offered.");
+            return;
+        }
+        offers.ShowRewardedAdPannel(_Reward.Hint, HintMessage);
+        World.Clock.TimeScale = 0f;
+        Ads?.ShowBigBannerAd();
+    }
+
+    public void ShowHint()
+    {
+        CancelInvoke(nameof(HideHint));
+        SetHintMarkers(true);
+        Invoke(nameof(HideHint), HintSeconds);
+    }
+
+    public void HideHint() => SetHintMarkers(false);
+
+    public void LevelComplete(int Delay) => StartCoroutine(LevelCompleted(Delay));
+
+    public IEnumerator LevelCompleted(int Delay)
+    {
+        SoundManager.Instance?.PlayEffect(_GameDetails?.SuccsessClip);
+        yield return new WaitForSeconds(Delay);
+        int unlocked = StaticVariables.UnlockedLevel;
+        if (StaticVariables.SelectedLevel == unlocked && unlocked < Gamelevel.Length - 1)
+            StaticVariables.UnlockedLevel = unlocked + 1;
+        if (RateUs.Instance != null) RateUs.Instance.ShowRateus();
+        LevelCompletePannel?.SetActive(true);
+        Ads?.ShowBigBannerAd();
+        Ads?.ShowInterstitialMediation();
+    }
+
+    public void LevelFailed()
+    {
+        SoundManager.Instance?.PlayEffect(_GameDetails?.FailClip);
+        LevelFailedPannel?.SetActive(true);
+        Ads?.ShowBigBannerAd();
+        Ads?.ShowInterstitialMediation();
+    }
+
+    private void SetHintMarkers(bool shown)
+    {
+        if (Level is not { } level) return;
+        foreach (var item in level.HintItems)
+            if (item != null && HudMarkers.Find(item) is { } marker) marker.Enabled = shown;
+    }
+}

@@ -1,0 +1,84 @@
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Tweening;
+using Nightlatch.Game.GameFlow;
+
+namespace Nightlatch.Game.Interaction;
+
+// Pick-ups: the item flies into the player over a second; the counters change at the press, the bar on arrival.
+public sealed partial class ActionPerformHandler
+{
+    public const float FlightSeconds = 1f;
+
+    public void PinPick() => Pick(nameof(PinPick),
+        atPress: static () => StaticVariables.Pin++,
+        onArrival: static () =>
+        {
+            InventroyHandler.Instance?.AddItem(Item.Pin);
+            ObjectiveHandler.Instance?.UpdateObjective();
+        });
+
+    public void FusePick() => Pick(nameof(FusePick),
+        atPress: static () => StaticVariables.Fuse++,
+        onArrival: static () => InventroyHandler.Instance?.AddItem(Item.Fuse));
+
+    public void MobilePick() => Pick(nameof(MobilePick), () => SetPartPicked(activateFuse: false), static () => InventroyHandler.Instance?.AddItem(Item.Mobile));
+
+    public void MobileBatteryPick() => Pick(nameof(MobileBatteryPick), () => SetPartPicked(activateFuse: false), static () => InventroyHandler.Instance?.AddItem(Item.Battery));
+
+    public void CarBatteryPick() => Pick(nameof(CarBatteryPick), () => SetPartPicked(activateFuse: true), static () => InventroyHandler.Instance?.AddItem(Item.CarBattery));
+
+    public void WirePick() => Pick(nameof(WirePick), () => SetPartPicked(activateFuse: true), static () => InventroyHandler.Instance?.AddItem(Item.Wire));
+
+    public void CrowBarPick() => Pick(nameof(CrowBarPick),
+        atPress: static () => StaticVariables.Crowbar++,
+        onArrival: () =>
+        {
+            if (HeldCrowbar() is { } held) held.GameObject.SetActive(true);
+        });
+
+    public void TrapPick() => Pick(nameof(TrapPick),
+        atPress: static () =>
+        {
+            // The trap breaks planks as the crowbar does, so it counts as one.
+            StaticVariables.Crowbar++;
+            ObjectiveHandler.Instance?.UpdateObjective();
+        },
+        onArrival: static () => InventroyHandler.Instance?.AddItem(Item.Trap));
+
+    private void SetPartPicked(bool activateFuse)
+    {
+        StaticVariables.Item++;
+        if (StaticVariables.Item != 2) return;
+        ObjectiveHandler.Instance?.UpdateObjective();
+        if (activateFuse && Fuse != null) Fuse.SetActive(true);
+    }
+
+    private void Pick(string action, Action atPress, Action onArrival)
+    {
+        var item = Object;
+        if (item is null || !item.Enabled)
+        {
+            // An item already in flight has its marker switched off: counting it again would double it.
+            if (item is null) World.Log.Warning($"{action}: nothing interactable is targeted.");
+            return;
+        }
+        var target = Target;
+        if (target is null)
+        {
+            World.Log.Warning($"{action}: the scene has no player for '{item.GameObject.Path}' to fly to.");
+            return;
+        }
+        item.Enabled = false;
+        var itemObject = item.GameObject;
+        itemObject.Transform.KillTweens();
+        itemObject.Transform.TweenMove(target.Position, FlightSeconds).OnComplete(() =>
+        {
+            World.Destroy(itemObject);
+            onArrival();
+        });
+        atPress();
+    }
+
+    /// <summary>The crowbar model in the player's hands, inactive until the crowbar is picked up.</summary>
+    private InteractableObject? HeldCrowbar() => Target?.GameObject.GetComponentInChildren<InteractableObject>(includeInactive: true);
+}

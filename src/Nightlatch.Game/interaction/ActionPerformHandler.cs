@@ -1,0 +1,116 @@
+using System.Numerics;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Tweening;
+using Nightlatch.Game.GameFlow;
+using Nightlatch.Game.LevelEvents;
+
+namespace Nightlatch.Game.Interaction;
+
+/// <summary>
+/// What the interaction button does, bound in the scenes' action lists: doors and cupboards here, pick-ups,
+/// tools and level checks in the other parts. Every action works on the object the player last aimed at.
+/// </summary>
+public sealed partial class ActionPerformHandler : Component
+{
+    public const float SwingSeconds = 1f;
+    public const float DrawerOpenZ = 0.3f;
+    public const string LockedWarning = "Locked!";
+    public const string OpenDoorPrompt = "Open Door";
+    public const string CloseDoorPrompt = "Close Door";
+    public const string OpenCupboardPrompt = "Open Cupboard";
+    public const string CloseCupboardPrompt = "Close Cupboard";
+
+    public GameObject? Fuse;
+    [NonSerialized] private bool IsEventCalled;
+
+    private GameObject? InteractionObject => RaycastHandler.Instance?.InteractionObject;
+
+    private InteractableObject? Object => InteractionObject == null ? null : InteractionObject.GetComponent<InteractableObject>();
+
+    private Transform? Target => GamePlayHandler.Instance?.Player?.Transform;
+
+    public void OpenCupBoard()
+    {
+        if (Current(nameof(OpenCupBoard)) is not { } obj) return;
+        var t = obj.Transform;
+        t.KillTweens();
+        if (obj.IsOpen)
+        {
+            obj.IsOpen = false;
+            obj.Name = OpenCupboardPrompt;
+            t.TweenLocalMoveZ(0f, SwingSeconds);
+        }
+        else
+        {
+            obj.IsOpen = true;
+            obj.Name = CloseCupboardPrompt;
+            t.TweenLocalMoveZ(DrawerOpenZ, SwingSeconds);
+        }
+    }
+
+    public void OpenWallCupBoard(float Rot)
+    {
+        if (Current(nameof(OpenWallCupBoard)) is not { } obj) return;
+        var t = obj.Transform;
+        t.KillTweens();
+        if (obj.IsOpen)
+        {
+            obj.IsOpen = false;
+            obj.Name = OpenCupboardPrompt;
+            t.TweenLocalRotate(Vector3.Zero, SwingSeconds);
+        }
+        else
+        {
+            obj.IsOpen = true;
+            obj.Name = CloseCupboardPrompt;
+            t.TweenLocalRotate(new Vector3(0f, Rot, 0f), SwingSeconds);
+        }
+    }
+
+    public void OpenDoor(float Rot)
+    {
+        if (Current(nameof(OpenDoor)) is not { } obj) return;
+        if (obj.Locked)
+        {
+            if (StaticVariables.Pin < 1)
+            {
+                ObjectiveHandler.Instance?.ShowWarning(LockedWarning);
+                return;
+            }
+            StaticVariables.Pin--;
+            InventroyHandler.Instance?.RemoveItem(Item.Pin);
+            obj.Locked = false;
+        }
+        var t = obj.Transform;
+        // A press during the swing turns the door back; the cut-short swing must not count as opened.
+        t.KillTweens();
+        if (obj.IsOpen)
+        {
+            obj.IsOpen = false;
+            obj.Name = OpenDoorPrompt;
+            t.TweenLocalRotate(Vector3.Zero, SwingSeconds);
+        }
+        else
+        {
+            obj.IsOpen = true;
+            obj.Name = CloseDoorPrompt;
+            t.TweenLocalRotate(new Vector3(0f, Rot, 0f), SwingSeconds).OnComplete(DoorOpened);
+        }
+    }
+
+    private void DoorOpened()
+    {
+        if (IsEventCalled) return;
+        if (Level1Handler.Instance != null) Level1Handler.Instance.StartLevelPart2.Invoke();
+        if (InteractionObject is { } current && HudMarkers.Find(current) is { } marker) World.Destroy(marker);
+        IsEventCalled = true;
+    }
+
+    /// <summary>The aimed-at interactable, or null with a warning when an action list fires without one.</summary>
+    private InteractableObject? Current(string action)
+    {
+        var obj = Object;
+        if (obj is null) World.Log.Warning($"{action}: nothing interactable is targeted.");
+        return obj;
+    }
+}
