@@ -1,7 +1,6 @@
 namespace Nightlatch.Game.LevelEvents;
 
-/// <summary>A rule of a trigger zone: the tags it reacts to and the tasks of each notification.</summary>
-[Serializable]
+/// <summary>A trigger zone's rule: the tags it reacts to and a task list per notification.</summary>
 public sealed class Trigger
 {
     public List<string> Tag = new();

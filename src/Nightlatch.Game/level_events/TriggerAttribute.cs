@@ -2,8 +2,7 @@ using Nightlatch.Engine.Events;
 
 namespace Nightlatch.Game.LevelEvents;
 
-/// <summary>One task of a zone: wait, optionally cover the screen, then run the actions.</summary>
-[Serializable]
+/// <summary>One timed task of a trigger zone; every value comes from the scene.</summary>
 public sealed class TriggerAttribute
 {
     public float TimeToPerform;

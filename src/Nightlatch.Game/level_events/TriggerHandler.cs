@@ -1,45 +1,29 @@
 using System.Collections;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Physics;
-using Nightlatch.Engine.Timing;
 
 namespace Nightlatch.Game.LevelEvents;
 
-/// <summary>Stand-in trigger zone until the level-events one lands: runs the task lists of the rules
-/// whose tags match the collider that enters, stays in or leaves the volume.</summary>
+/// <summary>A designer's trigger zone: objects whose tag a rule lists start that rule's timed task list.</summary>
 public sealed class TriggerHandler : Component
 {
     public List<Trigger> TriggerInfo = new();
 
-    protected override void OnTriggerEnter(Collider other) => Dispatch(other, static r => r.OnTriggerEnter);
+    protected override void OnTriggerEnter(Collider other) => Dispatch(other, 0);
+    protected override void OnTriggerStay(Collider other) => Dispatch(other, 1);
+    protected override void OnTriggerExit(Collider other) => Dispatch(other, 2);
 
-    protected override void OnTriggerStay(Collider other) => Dispatch(other, static r => r.OnTriggerStay);
-
-    protected override void OnTriggerExit(Collider other) => Dispatch(other, static r => r.OnTriggerEXit);
-
-    private void Dispatch(Collider other, Func<Trigger, List<TriggerAttribute>> tasksOf)
+    private void Dispatch(Collider other, int notification)
     {
         string tag = other.GameObject.Tag;
         foreach (var rule in TriggerInfo)
         {
-            if (rule is null || !rule.Tag.Contains(tag)) continue;
-            var tasks = tasksOf(rule);
-            if (tasks.Count > 0) StartCoroutine(PerformeTask(tasks.Count, tasks));
+            if (rule is null || !TaskRun.TagMatches(rule.Tag, tag)) continue;
+            var list = notification switch { 0 => rule.OnTriggerEnter, 1 => rule.OnTriggerStay, _ => rule.OnTriggerEXit };
+            if (list is { Count: > 0 }) StartCoroutine(PerformeTask(list.Count, list));
         }
     }
 
-    private IEnumerator PerformeTask(int lenght, List<TriggerAttribute> Task)
-    {
-        for (int i = 0; i < lenght && i < Task.Count; i++)
-        {
-            var task = Task[i];
-            yield return new WaitForSeconds(task.TimeToPerform);
-            if (task.FadeIn && FadeHandler.Instance != null)
-            {
-                FadeHandler.Instance.FadeIn();
-                yield return new WaitForSeconds(FadeHandler.Instance.FadeInTime);
-            }
-            task.TaskToPerform.Invoke();
-        }
-    }
+    private IEnumerator PerformeTask(int lenght, List<TriggerAttribute> Task) =>
+        TaskRun.Run(this, lenght, Task, t => t.TimeToPerform, t => t.FadeIn, t => t.TaskToPerform);
 }

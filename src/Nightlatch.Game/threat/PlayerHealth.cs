@@ -1,15 +1,98 @@
+using System.Globalization;
+using System.Numerics;
+using Nightlatch.Engine.Audio;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Tweening;
+using Nightlatch.Engine.UI;
+using Nightlatch.Game.FrontEnd;
+using Nightlatch.Game.GameFlow;
+using Nightlatch.Game.Monetization;
 
 namespace Nightlatch.Game.Threat;
 
-/// <summary>Stand-in for the player's health until it is built: logs the calls the gameplay scene makes.</summary>
+/// <summary>On the player: health as a percentage, a blood flash per hit, and the death that ends in the revive offer.</summary>
 public sealed class PlayerHealth : Component
 {
+    public const string ContinueMessage = "Do You Want To Continue From Here?";
+
     public static PlayerHealth? Instance;
+    // Carries over between attempts on purpose: after a death the next attempt opens with the same grace.
+    public static new bool IsAlive = true;
+
+    public int TotalHealth;
+    [NonSerialized] public int CurrentHealth;
+    public Text? HeatlhText;
+    public GameObject? BloodImage;
+    public AudioClip? Kill;
 
     protected override void Awake() => Instance = this;
 
-    public void SetHealth() => World.Log.Info("PlayerHealth.SetHealth (stand-in)");
+    protected override void Start() => SetHealth();
 
-    public void Damage(int DamgeAmount) => World.Log.Info($"PlayerHealth.Damage({DamgeAmount}) (stand-in)");
+    public void SetHealth()
+    {
+        CurrentHealth = TotalHealth;
+        Transform.TweenLocalRotate(Vector3.Zero, 0.1f).OnComplete(() =>
+        {
+            if (this == null) return;
+            SetTouchControls(true);
+            PlayerControls.SetEnabled(GameObject, true);
+        });
+        Invoke(nameof(DoAlive), 5f);
+        ShowHealth();
+    }
+
+    public void DoAlive() => IsAlive = true;
+
+    public void Damage(int DamgeAmount)
+    {
+        CurrentHealth -= DamgeAmount;
+        if (CurrentHealth <= 0) Die();
+        ShowBloodImage();
+        ShowHealth();
+    }
+
+    public void ShowBloodImage()
+    {
+        CancelInvoke(nameof(HideBloodImage));
+        if (BloodImage != null) BloodImage.SetActive(true);
+        Invoke(nameof(HideBloodImage), 2f);
+    }
+
+    public void HideBloodImage()
+    {
+        if (BloodImage != null) BloodImage.SetActive(false);
+    }
+
+    private void Die()
+    {
+        SetTouchControls(false);
+        PlayerControls.SetEnabled(GameObject, false);
+        SoundManager.Instance?.PlayEffect(Kill);
+        Transform.TweenShakeRotation(0.5f, 45f, 5, 45f, true).OnComplete(() =>
+        {
+            if (this == null) return;
+            World.Clock.TimeScale = 0.5f;
+            Transform.TweenLocalRotate(new Vector3(0f, 0f, 90f), 2f).OnComplete(() =>
+            {
+                if (this == null) return;
+                World.Clock.TimeScale = 1f;
+                var ads = AdsManager.Insatnce;
+                if (ads != null) ads.ShowRewardedAdPannel(_Reward.HealthRevive, ContinueMessage);
+                else World.Log.Error("PlayerHealth: no AdsManager in the scene to offer a revive.");
+            });
+        });
+        IsAlive = false;
+    }
+
+    private void ShowHealth()
+    {
+        if (HeatlhText != null) HeatlhText.Value = CurrentHealth.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    private static void SetTouchControls(bool enabled)
+    {
+        var touch = UiHandler.Instance?.TouchControlsCanvas;
+        if (touch != null) touch.Enabled = enabled;
+    }
 }

@@ -24,15 +24,19 @@ public sealed class GamePlayHandlerTests
     public void TwoCompletionsUnlockOnceAndTheWaitStandsStillWhilePaused()
     {
         using var g = new GamePlayWorld(selectedLevel: 0, unlockedLevel: 0, levels: 5);
+        var success = new Nightlatch.Engine.Audio.AudioClip("Success", new float[4410]);
+        g.Controller._GameDetails = new GameDetails { SuccsessClip = success };
+        var device = (Nightlatch.Engine.Audio.SilentAudioDevice)g.World.GetSystem<Nightlatch.Engine.Audio.AudioSystem>()!.Device;
         g.Controller.LevelComplete(2);
         g.Controller.LevelComplete(2);
+        Assert.Equal(2, device.Events.Count(e => e.ClipName == "Success"));
         g.World.Clock.TimeScale = 0f;
         g.Seconds(5f);
         Assert.False(g.Controller.LevelCompletePannel!.ActiveSelf);
         g.World.Clock.TimeScale = 1f;
         g.Seconds(2.1f);
         Assert.Equal(1, g.Prefs.GetInt(PrefsConstaint.Unlocked_level));
-        Assert.Equal(2, g.LogCount("RateUs.ShowRateus"));
+        Assert.True(g.Controller.LevelCompletePannel!.ActiveSelf);
     }
 
     [Fact]

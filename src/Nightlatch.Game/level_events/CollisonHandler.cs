@@ -1,0 +1,32 @@
+using System.Collections;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Physics;
+
+namespace Nightlatch.Game.LevelEvents;
+
+/// <summary>
+/// A designer's contact zone on a solid collider. Contacts come from the player's character controller
+/// walking into it and from rigid bodies striking it; objects whose tag a rule lists start its task list.
+/// </summary>
+public sealed class CollisonHandler : Component
+{
+    public List<_Collision> CollisionInfo = new();
+
+    protected override void OnCollisionEnter(Collision collision) => Dispatch(collision, 0);
+    protected override void OnCollisionStay(Collision collision) => Dispatch(collision, 1);
+    protected override void OnCollisionExit(Collision collision) => Dispatch(collision, 2);
+
+    private void Dispatch(Collision collision, int notification)
+    {
+        string tag = collision.GameObject.Tag;
+        foreach (var rule in CollisionInfo)
+        {
+            if (rule is null || !TaskRun.TagMatches(rule.Tag, tag)) continue;
+            var list = notification switch { 0 => rule.OnCollisionEnter, 1 => rule.OnCollisionStay, _ => rule.OnCollisionEXit };
+            if (list is { Count: > 0 }) StartCoroutine(PerformeTask(list.Count, list));
+        }
+    }
+
+    private IEnumerator PerformeTask(int lenght, List<CollisionAttribute> Task) =>
+        TaskRun.Run(this, lenght, Task, t => t.TimeToPrfome, t => t.FadeIn, t => t.TaskToPerform);
+}

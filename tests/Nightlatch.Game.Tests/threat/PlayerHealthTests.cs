@@ -1,0 +1,95 @@
+using Nightlatch.Engine.UI;
+using Nightlatch.Game.Monetization;
+using Nightlatch.Game.Tests.Support;
+using Nightlatch.Game.Threat;
+
+namespace Nightlatch.Game.Tests.Threat;
+
+public class PlayerHealthTests
+{
+    private static PlayerHealth Health(PlayWorld w)
+    {
+        var health = w.Player.AddComponent<PlayerHealth>();
+        health.TotalHealth = 100;
+        health.HeatlhText = w.World.CreateObject("HealthText").AddComponent<Text>();
+        health.BloodImage = w.World.CreateObject("Blood");
+        health.BloodImage.SetActive(false);
+        w.Step();
+        return health;
+    }
+
+    [Fact]
+    public void TwentyHitsOfFiveKillAndTheOfferFollowsTheFall()
+    {
+        using var w = new PlayWorld();
+        var health = Health(w);
+        Assert.Equal("100%", health.HeatlhText!.Value);
+        health.Damage(5);
+        Assert.Equal("95%", health.HeatlhText.Value);
+        for (int i = 0; i < 18; i++) health.Damage(5);
+        Assert.True(PlayerHealth.IsAlive);
+        health.Damage(5);
+        Assert.Equal("0%", health.HeatlhText.Value);
+        Assert.False(PlayerHealth.IsAlive);
+        Assert.False(UiHandler().TouchControlsCanvas!.Enabled);
+
+        w.Seconds(0.55f);
+        Assert.Equal(0.5f, w.World.Clock.TimeScale);
+        Assert.False(w.Ads.AdWacthPannel!.ActiveSelf);
+        w.Seconds(3.8f);
+        Assert.False(w.Ads.AdWacthPannel.ActiveSelf);
+        w.Seconds(0.4f);
+        Assert.True(w.Ads.AdWacthPannel.ActiveSelf);
+        Assert.Equal(_Reward.HealthRevive, w.Ads.RewardType);
+        Assert.Equal(1f, w.World.Clock.TimeScale);
+        Assert.Equal(90f, w.Player.Transform.LocalEulerAngles.Z, 1f);
+    }
+
+    [Fact]
+    public void BloodStaysUntilTwoSecondsAfterTheLastHit()
+    {
+        using var w = new PlayWorld();
+        var health = Health(w);
+        health.Damage(5);
+        w.Seconds(1f);
+        health.Damage(5);
+        w.Seconds(1.9f);
+        Assert.True(health.BloodImage!.ActiveSelf);
+        w.Seconds(0.2f);
+        Assert.False(health.BloodImage.ActiveSelf);
+    }
+
+    [Fact]
+    public void RevivingStandsThePlayerUpAndTheEnemyWaitsFiveSeconds()
+    {
+        using var w = new PlayWorld();
+        var health = Health(w);
+        health.Damage(100);
+        w.Seconds(5f);
+        health.SetHealth();
+        health.SetHealth();
+        w.Seconds(0.2f);
+        Assert.Equal("100%", health.HeatlhText!.Value);
+        Assert.True(UiHandler().TouchControlsCanvas!.Enabled);
+        Assert.True(MathF.Abs(w.Player.Transform.LocalRotation.W) > 0.999f);
+        Assert.False(PlayerHealth.IsAlive);
+        w.Seconds(4.9f);
+        Assert.True(PlayerHealth.IsAlive);
+    }
+
+    [Fact]
+    public void AHitBelowZeroShowsTheNegativeValueAndOffersAgain()
+    {
+        using var w = new PlayWorld();
+        var health = Health(w);
+        health.Damage(100);
+        w.Seconds(5f);
+        w.Ads.HideRewaredAdPannel();
+        health.Damage(5);
+        Assert.Equal("-5%", health.HeatlhText!.Value);
+        w.Seconds(5f);
+        Assert.True(w.Ads.AdWacthPannel!.ActiveSelf);
+    }
+
+    private static Nightlatch.Game.GameFlow.UiHandler UiHandler() => Nightlatch.Game.GameFlow.UiHandler.Instance!;
+}
