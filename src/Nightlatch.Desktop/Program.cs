@@ -2,6 +2,7 @@ using Nightlatch.Desktop.Hosting;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.Persistence;
+using Nightlatch.Engine.Platform.Ads;
 using Nightlatch.Engine.Scenes;
 using Nightlatch.Game;
 
@@ -58,6 +59,8 @@ internal static class Program
                 Console.WriteLine(host.Summary());
                 return code;
             }
+            // A desktop player's region is not known, so every player is asked for consent once, as the strictest rules require.
+            if (world.GetSystem<AdsSdkSystem>() is { } ads) ads.Settings.ConsentRequired = true;
             var opener = new BrowserOpener(world.Log);
             world.Application.UrlOpener = uri => opener.Open(uri);
             var window = new WindowHost(world)
