@@ -105,6 +105,8 @@ public sealed class ClickThroughTests
         var overlay = game.World.FindObjectOfType<AdsOverlay>();
         if (overlay is null || !overlay.IsBlocking) return;
         for (int i = 0; i < 1800 && overlay.CloseButton is { ActiveInHierarchy: false }; i++) game.World.Step(1 / 60f);
+        // A control shown this frame is laid out, and so clickable, from the next one.
+        game.World.Step(1 / 60f);
         Click(game.World, overlay.CloseButton!.Path);
         Assert.False(overlay.IsBlocking, "the advert did not close");
     }
