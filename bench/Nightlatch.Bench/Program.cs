@@ -3,6 +3,8 @@ using Nightlatch.Bench;
 using Nightlatch.Bench.Audio;
 
 bool quick = args.Contains("--quick");
+// --table prints the README's performance table (machine, figure, goal) after the figures.
+bool table = args.Contains("--table");
 
 // Each benchmark reports its figures through the callback. Add new ones to this list.
 var benchmarks = new (string Name, Action<bool, Action<string, double, string>> Run)[]
@@ -11,20 +13,31 @@ var benchmarks = new (string Name, Action<bool, Action<string, double, string>> 
     ("physics", PhysicsBench.Run),
     ("navigation", NavigationBench.Run),
     ("sounds", SoundGenerationBench.Run),
+    ("levels", LevelBench.Run),
+    ("window", WindowBench.Run),
 };
 
+var figures = new List<(string Figure, double Value, string Unit)>();
 int failures = 0;
 foreach (var (name, run) in benchmarks)
 {
     try
     {
-        run(quick, static (figure, value, unit) =>
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{figure}: {value:0.###} {unit}")));
+        run(quick, (figure, value, unit) =>
+        {
+            figures.Add((figure, value, unit));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{figure}: {value:0.###} {unit}"));
+        });
     }
     catch (Exception ex)
     {
         Console.Error.WriteLine($"{name}: failed with {ex.GetType().Name}: {ex.Message}");
         failures++;
     }
+}
+if (table)
+{
+    Console.WriteLine();
+    Console.WriteLine(Goals.Markdown(figures));
 }
 return failures == 0 ? 0 : 1;

@@ -16,6 +16,9 @@ internal sealed record LaunchOptions
     public string? ScreenshotFile { get; init; }
     public string? LogFile { get; init; }
     public int? Playthrough { get; init; }
+    public string? InputScript { get; init; }
+    public bool MeasureFps { get; init; }
+    public bool MeasureOverhead { get; init; }
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -30,8 +33,12 @@ internal sealed record LaunchOptions
             --level I               select level I (0-based) and start in the gameplay scene
           --screenshot FILE         open the window, save it to FILE after the frames, and exit
             --frames N              frames before the screenshot (default 60)
+          --input-script FILE       play the window with the timed keys and clicks in FILE instead
+                                    of the devices, and exit when it ends (3 if it got stuck)
           --validate                check every scene file and exit
-          --playthrough I           let a scripted player complete level I (not available yet)
+          --playthrough I           let a scripted player complete level I and print its time;
+                                    exit 1, saying at which step, if it gets stuck
+            --headless              without a window, at a fixed 60 Hz
           --log FILE                write the log to FILE instead of beside the saved data
           --help                    show this text
         """;
@@ -74,6 +81,14 @@ internal sealed record LaunchOptions
                     if (string.IsNullOrWhiteSpace(file)) return Fail("--screenshot needs a file name.");
                     o = o with { ScreenshotFile = file };
                     break;
+                case "--input-script":
+                    var script = Next();
+                    if (string.IsNullOrWhiteSpace(script)) return Fail("--input-script needs a file name.");
+                    o = o with { InputScript = script };
+                    break;
+                // Benchmark probes; not in the usage text because players have no use for them.
+                case "--measure-fps": o = o with { MeasureFps = true }; break;
+                case "--measure-overhead": o = o with { MeasureOverhead = true }; break;
                 case "--log":
                     var log = Next();
                     if (string.IsNullOrWhiteSpace(log)) return Fail("--log needs a file name.");
@@ -85,6 +100,8 @@ internal sealed record LaunchOptions
         }
         if (o.Headless && o.Frames is null && o.Playthrough is null) return Fail("--headless needs --frames N.");
         if (o.Headless && o.ScreenshotFile is not null) return Fail("--screenshot needs the window; drop --headless.");
+        if (o.Headless && o.InputScript is not null) return Fail("--input-script needs the window; drop --headless.");
+        if (o.Headless && (o.MeasureFps || o.MeasureOverhead)) return Fail("the frame-rate measurements need the window; drop --headless.");
         return o;
     }
 

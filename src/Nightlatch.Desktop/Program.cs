@@ -2,6 +2,7 @@ using Nightlatch.Desktop.Hosting;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.Persistence;
+using Nightlatch.Engine.Platform.Ads;
 using Nightlatch.Engine.Scenes;
 using Nightlatch.Game;
 
@@ -9,8 +10,7 @@ namespace Nightlatch.Desktop;
 
 internal static class Program
 {
-    /// <summary>Preferences key the gameplay scene reads to pick its level.</summary>
-    private const string SelectedLevelKey = "SelectedLevel";
+    private const string SelectedLevelKey = PlaythroughHost.SelectedLevelKey;
     private const string GamePlayScene = "GamePlay";
 
     public static int Main(string[] args)
@@ -27,15 +27,20 @@ internal static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        if (options.Playthrough is not null)
-        {
-            Console.Error.WriteLine("nightlatch: --playthrough is not available yet.");
-            return 2;
-        }
         if (options.Validate) return ValidateScenes();
+        InputScript? script = null;
+        if (options.InputScript is not null)
+        {
+            script = InputScript.Load(options.InputScript, out var scriptError);
+            if (script is null)
+            {
+                Console.Error.WriteLine($"nightlatch: {scriptError}");
+                return 2;
+            }
+        }
 
-        // Headless runs are checks and rehearsals: they must not touch the player's saved progress.
-        IPreferences prefs = options.Headless ? new MemoryPreferences() : new FilePreferences();
+        // Headless runs and scripted plays are checks and rehearsals: they must not touch the player's saved progress.
+        IPreferences prefs = options.Headless || options.Playthrough is not null ? new MemoryPreferences() : new FilePreferences();
         using var world = GameSetup.CreateWorld(prefs);
         world.Log.AddSink(new ConsoleLogSink());
         using var fileLog = FileLogSink.TryOpen(options.LogFile ?? DataPaths.LogFile(), out var logProblem);
@@ -44,6 +49,7 @@ internal static class Program
 
         try
         {
+            if (options.Playthrough is { } level) return PlaythroughHost.Run(world, level, options.Headless);
             string scene = ChooseScene(world, options);
             if (options.Headless)
             {
@@ -53,10 +59,17 @@ internal static class Program
                 Console.WriteLine(host.Summary());
                 return code;
             }
+            // A desktop player's region is not known, so every player is asked for consent once, as the strictest rules require.
+            if (world.GetSystem<AdsSdkSystem>() is { } ads) ads.Settings.ConsentRequired = true;
+            var opener = new BrowserOpener(world.Log);
+            world.Application.UrlOpener = uri => opener.Open(uri);
             var window = new WindowHost(world)
             {
                 FrameLimit = options.ScreenshotFile is not null ? options.Frames ?? LaunchOptions.DefaultScreenshotFrames : options.Frames,
                 ScreenshotFile = options.ScreenshotFile,
+                Script = script,
+                MeasureFps = options.MeasureFps,
+                MeasureOverhead = options.MeasureOverhead,
             };
             return window.Run(scene);
         }

@@ -39,8 +39,7 @@ internal sealed class DeviceInput
 
     public void Poll(InputState input)
     {
-        input.WindowFocused = Raylib.IsWindowFocused();
-        input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        PollWindow(input);
         foreach (var (key, ray) in Keys) input.SetKey(key, Raylib.IsKeyDown(ray));
 
         input.SetMouseButton(EngineMouseButton.Left, Raylib.IsMouseButtonDown(RayMouseButton.Left));
@@ -59,6 +58,13 @@ internal sealed class DeviceInput
         input.MouseDelta = _captured ? Raylib.GetMouseDelta() : Vector2.Zero;
 
         PollGamepad(input);
+    }
+
+    /// <summary>Only the window's own state (focus, size): what a scripted run still takes from the real window.</summary>
+    public static void PollWindow(InputState input)
+    {
+        input.WindowFocused = Raylib.IsWindowFocused();
+        input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private static void PollGamepad(InputState input)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Platform.Ads;
 
 namespace Nightlatch.Desktop.Hosting;
 
@@ -10,7 +11,12 @@ internal sealed class HeadlessHost
 
     private readonly World _world;
 
-    public HeadlessHost(World world) => _world = world;
+    public HeadlessHost(World world)
+    {
+        _world = world;
+        // No one is there to press an advert's close button: let each one end by itself.
+        if (world.GetSystem<AdsSdkSystem>() is { } ads) ads.Settings.AutoClose = true;
+    }
 
     public int FramesRun { get; private set; }
 

@@ -27,12 +27,26 @@ internal sealed class WindowHost
     /// <summary>Frames to run before stopping (and saving the screenshot, if any); null runs until the window closes.</summary>
     public int? FrameLimit { get; init; }
     public string? ScreenshotFile { get; init; }
+    /// <summary>Timed input that replaces the devices; the run ends with the script.</summary>
+    public InputScript? Script { get; init; }
+    /// <summary>Run without the 60 fps cap and print the frame rate, the time to the first frame and the peak memory at the end.</summary>
+    public bool MeasureFps { get; init; }
+    /// <summary>After the frames, time our drawing against a bare Raylib loop over the same meshes and print the ratio.</summary>
+    public bool MeasureOverhead { get; init; }
+
+    /// <summary>Exit code of a run whose input script could not go on.</summary>
+    public const int ScriptFailedExitCode = 3;
+    /// <summary>Runs after the devices are read and before the world steps, so a scripted hand can add its input.</summary>
+    public Action<World>? BeforeStep { get; init; }
+    /// <summary>Ends the run when it returns true (checked after each frame).</summary>
+    public Func<bool>? Finished { get; init; }
 
     /// <summary>Opens the window and runs until it closes, the game quits or the frame limit is reached. Returns the exit code.</summary>
     public int Run(string startScene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        bool uncapped = MeasureFps || MeasureOverhead;
+        Raylib.SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Nightlatch");
         if (!Raylib.IsWindowReady())
         {
@@ -44,7 +58,7 @@ internal sealed class WindowHost
         {
             // Esc belongs to the game (pause), not to raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(uncapped ? 0 : 60);
             _renderer.Load();
             _ui = new UiRenderer();
             var audio = _world.GetSystem<AudioSystem>();
@@ -70,13 +84,20 @@ internal sealed class WindowHost
         long frames = 0;
         var fpsClock = Stopwatch.StartNew();
         long fpsFrames = 0;
+        var measure = new FrameRateMeter(FrameLimit);
         while (!Raylib.WindowShouldClose() && !_world.Application.QuitRequested)
         {
-            _input.Poll(_world.Input);
+            if (Script is null) _input.Poll(_world.Input);
+            else
+            {
+                DeviceInput.PollWindow(_world.Input);
+                Script.Apply(_world);
+            }
             var display = _world.Application.Display;
             if (_world.Input.WasKeyPressed(Key.F11)) display.Fullscreen = !display.Fullscreen;
             if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (_world.Input.WasKeyPressed(Key.F1)) _overlay = !_overlay;
+            BeforeStep?.Invoke(_world);
             _world.Step(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
@@ -91,7 +112,19 @@ internal sealed class WindowHost
                 Raylib.EndDrawing();
                 return 1;
             }
+            if (Script?.PendingScreenshot is { } shot)
+            {
+                Script.PendingScreenshot = null;
+                if (SaveScreenshot(shot)) ScreenTexts.Write(_world, Path.GetFullPath(shot) + ".texts");
+            }
             Raylib.EndDrawing();
+            measure.FrameDrawn();
+            if (Script is { Finished: true })
+            {
+                if (Script.Failure is null) return _world.Log.ErrorCount > 0 ? 1 : 0;
+                _world.Log.Error(Script.Failure);
+                return ScriptFailedExitCode;
+            }
 
             fpsFrames++;
             if (fpsClock.Elapsed.TotalSeconds >= FpsReportSeconds)
@@ -101,8 +134,10 @@ internal sealed class WindowHost
                 fpsClock.Restart();
                 fpsFrames = 0;
             }
-            if (last) break;
+            if (last || Finished?.Invoke() == true) break;
         }
+        if (MeasureFps) Console.WriteLine(measure.Report());
+        if (MeasureOverhead) Console.WriteLine(RenderOverheadProbe.Measure(_world, _renderer, FrameLimit ?? 300));
         return _world.Log.ErrorCount > 0 && FrameLimit is not null ? 1 : 0;
     }
 

@@ -31,6 +31,8 @@ public sealed class AdsManager : Component
             return;
         }
         AdWacthPannel.SetActive(true);
+        // The panel's buttons need the pointer; the look controller takes it back on the next click in play.
+        World.Input.CursorCaptured = false;
         var text = AdWacthPannel.GetComponentInChildren<Text>();
         if (text is not null) text.Value = msg;
     }

@@ -128,6 +128,14 @@ public sealed partial class MonetizationManager
         ShowAppOpenAd();
     }
 
+    // Another ad holding the screen is a clash of timing (an app-open ad on return over an interstitial,
+    // a level failing behind a rewarded ad), not a fault: the same text, at warning level.
+    private void LogShowFailure(string text, AdError error)
+    {
+        if (error.IsAnotherAdShowing) World.Log.Warning(text + error);
+        else World.Log.Error(text + error);
+    }
+
     private static FormatTexts TextsOf(AdFormat format) => format switch
     {
         AdFormat.Interstitial => InterstitialTexts,
@@ -199,7 +207,7 @@ public sealed partial class MonetizationManager
                 ad.OnAdFullScreenContentClosed += LoadInterstitialAd;
                 ad.OnAdFullScreenContentFailed += e =>
                 {
-                    World.Log.Error("Interstitial ad failed to open full screen content with error : " + e);
+                    LogShowFailure("Interstitial ad failed to open full screen content with error : ", e);
                     LoadInterstitialAd();
                 };
                 break;
@@ -209,7 +217,7 @@ public sealed partial class MonetizationManager
                 ad.OnAdFullScreenContentFailed += e =>
                 {
                     LoadRewardedAd();
-                    World.Log.Error("Rewarded ad failed to open full screen content with error : " + e);
+                    LogShowFailure("Rewarded ad failed to open full screen content with error : ", e);
                 };
                 break;
             case AdFormat.RewardedInterstitial:
@@ -225,7 +233,7 @@ public sealed partial class MonetizationManager
                 ad.OnAdFullScreenContentFailed += e =>
                 {
                     LoadRewardedInterstitialAd();
-                    World.Log.Error("Rewarded interstitial ad failed to open full screen content with error : " + e);
+                    LogShowFailure("Rewarded interstitial ad failed to open full screen content with error : ", e);
                 };
                 break;
             default:
@@ -241,7 +249,7 @@ public sealed partial class MonetizationManager
                 ad.OnAdFullScreenContentFailed += e =>
                 {
                     LoadAppOpenAd();
-                    World.Log.Error("App open ad failed to open full screen content with error : " + e);
+                    LogShowFailure("App open ad failed to open full screen content with error : ", e);
                 };
                 break;
         }

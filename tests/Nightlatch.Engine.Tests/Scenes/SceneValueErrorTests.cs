@@ -22,7 +22,7 @@ public class SceneValueErrorTests
     [InlineData("\"Kind\": \"1\"", "'ValueHolder.Kind': '1' is not one of Wooden, Metal")]
     [InlineData("\"V3\": [1, 2]", "'ValueHolder.V3': expected [x, y, z]")]
     [InlineData("\"Turn\": [0, 90, 0, 1]", "'ValueHolder.Turn': expected euler degrees [x, y, z]")]
-    [InlineData("\"Tint\": \"#12345\"", "'ValueHolder.Tint': expected [r, g, b(, a)] in 0..1 or \"#RRGGBB(AA)\"")]
+    [InlineData("\"Tint\": \"#12345\"", "'ValueHolder.Tint': expected [r, g, b(, a)] in 0..1, {\"R\": r, \"G\": g, \"B\": b(, \"A\": a)} or \"#RRGGBB(AA)\"")]
     [InlineData("\"Numbers\": [1, \"two\"]", "'ValueHolder.Numbers[1]': expected a number, got the string \"two\"")]
     [InlineData("\"Levels\": [{ \"TimeSecond\": 1 }]", "'ValueHolder.Levels[0].TimeSecond': unknown field; LevelRecord has fields: Hints, OnComplete, Root, Start, TimeSeconds")]
     [InlineData("\"Other\": \"Target\"", "'ValueHolder.Other': expected {\"ref\": \"object path\"}, got the string \"Target\"")]

@@ -1,9 +1,13 @@
 namespace Nightlatch.Engine.Platform.Ads;
 
 /// <summary>The user-consent component: an information update, a form shown in the window when consent
-/// is required, and whether ads may be requested.</summary>
+/// is required, and whether ads may be requested. A given consent is kept in the preferences store, so the
+/// form is shown once per player, not once per run.</summary>
 public sealed class AdsConsent
 {
+    /// <summary>The preferences key of the stored answer; kept apart from the game's own keys.</summary>
+    public const string ConsentKey = "AdsSdk.ConsentGiven";
+
     private readonly AdsSdkSystem _sdk;
     private Action<AdError?>? _formCallback;
     private bool _updated;
@@ -24,6 +28,7 @@ public sealed class AdsConsent
             if (error is not null) { onUpdated(new AdError(2, error)); return; }
             _updated = true;
             _required = _sdk.Settings.ConsentRequired;
+            _obtained |= _sdk.World.Prefs.GetInt(ConsentKey) == 1;
             onUpdated(null);
         });
     }
@@ -47,6 +52,9 @@ public sealed class AdsConsent
         if (!IsFormVisible) return false;
         IsFormVisible = false;
         _obtained = true;
+        // Saved at once: a player who quits straight after answering must not be asked again.
+        _sdk.World.Prefs.SetInt(ConsentKey, 1);
+        _sdk.World.Prefs.Save();
         var callback = _formCallback;
         _formCallback = null;
         if (callback is not null) _sdk.Post(() => callback(null));

@@ -45,5 +45,9 @@ public sealed class AdsSdkSettings
 
     public AdReward Reward { get; set; } = new("coins", 1);
 
+    /// <summary>For runs with no one at the screen (headless, tests): a full-screen ad closes itself when its
+    /// countdown ends, a rewarded one right after granting its reward. In the window the player closes them.</summary>
+    public bool AutoClose { get; set; }
+
     public AdFill FillFor(AdFormat format) => Fill.TryGetValue(format, out var fill) ? fill : AdFill.Fill;
 }

@@ -98,7 +98,7 @@ public sealed class AdsSdkSystem : EngineSystem
         }, AdFormat.NativeOverlay);
     }
 
-    /// <summary>The close button of the full-screen ad. Returns false when none is up.</summary>
+    /// <summary>Dismisses the full-screen ad, as its close button or the host does. Returns false when none is up.</summary>
     public bool CloseFullScreen()
     {
         var ad = ShowingFullScreen;

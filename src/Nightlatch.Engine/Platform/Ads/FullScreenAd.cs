@@ -30,8 +30,9 @@ public sealed class FullScreenAd
     public float SecondsLeft { get; private set; }
     public bool RewardGranted { get; private set; }
 
-    /// <summary>The close button is always there; leaving a rewarded ad before the end forfeits the reward.</summary>
-    public bool CanClose => IsShowing;
+    /// <summary>Whether the close button shows: a rewarded ad may be left at any time (forfeiting the reward),
+    /// other formats once their countdown has run out.</summary>
+    public bool CanClose => IsShowing && (IsRewarded || SecondsLeft <= 0f);
 
     public bool IsRewarded => Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
 
@@ -59,7 +60,7 @@ public sealed class FullScreenAd
         }
         if (_sdk.ShowingFullScreen is not null)
         {
-            Fail(new AdError(12, "Another full screen ad is already showing."));
+            Fail(new AdError(AdError.AnotherAdShowingCode, "Another full screen ad is already showing."));
             return;
         }
         _shown = true;
@@ -104,11 +105,15 @@ public sealed class FullScreenAd
 
     private void FinishCountdown()
     {
-        if (!IsRewarded || RewardGranted) return;
-        RewardGranted = true;
-        var onReward = _onReward;
-        var reward = _sdk.Settings.Reward;
-        if (onReward is not null) _sdk.Post(() => onReward(reward));
+        if (IsRewarded && !RewardGranted)
+        {
+            RewardGranted = true;
+            var onReward = _onReward;
+            var reward = _sdk.Settings.Reward;
+            if (onReward is not null) _sdk.Post(() => onReward(reward));
+        }
+        // Queued after the reward, so the game hands out what was earned before it reloads on the close.
+        if (_sdk.Settings.AutoClose) Close();
     }
 
     private void Fail(AdError error) => _sdk.Post(() => OnAdFullScreenContentFailed?.Invoke(error));

@@ -132,7 +132,7 @@ public class AdsOverlayTests : IDisposable
     }
 
     [Fact]
-    public void AFullScreenAdFreesTheMouseAndItsCloseButtonClosesIt()
+    public void AFullScreenAdFreesTheMouseAndItsCloseButtonComesWithTheEndOfTheCountdown()
     {
         _world.Input.CursorCaptured = true;
         var ad = ShowFullScreen(AdFormat.Interstitial);
@@ -141,9 +141,16 @@ public class AdsOverlayTests : IDisposable
         Assert.True(Overlay.FullScreenAd!.ActiveInHierarchy);
         Assert.True(Overlay.IsBlocking);
         Assert.False(_world.Input.CursorCaptured);
-        Assert.True(Overlay.CloseButton!.ActiveInHierarchy);
+        Assert.False(Overlay.CloseButton!.ActiveInHierarchy);
         Assert.Equal("Ad ends in 5…", Overlay.Countdown!.Value);
 
+        Seconds(4.8f);
+        Assert.False(Overlay.CloseButton.ActiveInHierarchy);
+        Seconds(0.3f);
+        Assert.Equal(FullScreenAdView.FinishedText, Overlay.Countdown.Value);
+        Assert.True(Overlay.CloseButton.ActiveInHierarchy);
+        Assert.Same(ad, _sdk.ShowingFullScreen);
+        _world.Step(1 / 60f);
         Click(Overlay.CloseButton);
         Seconds(0.05f);
         Assert.Null(_sdk.ShowingFullScreen);
@@ -187,6 +194,21 @@ public class AdsOverlayTests : IDisposable
         Assert.Equal(new AdError?[] { null }, results);
         Assert.True(_sdk.Consent.CanRequestAds());
         Assert.False(Overlay.ConsentForm.ActiveSelf);
+        Assert.Equal(1, _world.Prefs.GetInt(AdsConsent.ConsentKey));
+    }
+
+    [Fact]
+    public void AConsentGivenInAnEarlierRunIsNotAskedForAgain()
+    {
+        _world.Prefs.SetInt(AdsConsent.ConsentKey, 1);
+        _sdk.Settings.ConsentRequired = true;
+        _sdk.Consent.Update(new ConsentRequestParameters(), _ => { });
+        var results = new List<AdError?>();
+        _sdk.Consent.LoadAndShowConsentFormIfRequired(results.Add);
+        Seconds(0.3f);
+        Assert.Equal(new AdError?[] { null }, results);
+        Assert.False(_sdk.Consent.IsFormVisible);
+        Assert.True(_sdk.Consent.CanRequestAds());
     }
 
     [Fact]

@@ -84,6 +84,30 @@ public class AdsSdkSystemTests
         Assert.False(full.CanShowAd());
     }
 
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.AppOpen)]
+    [InlineData(AdFormat.Rewarded)]
+    [InlineData(AdFormat.RewardedInterstitial)]
+    public void WithAutoCloseAnAdEndsByItselfAfterItsCountdownAndAfterItsReward(AdFormat format)
+    {
+        var (world, sdk) = Create(latencySeconds: 0f);
+        using var _ = world;
+        sdk.Settings.FullScreenAdSeconds = 2f;
+        sdk.Settings.AutoClose = true;
+        var events = new List<string>();
+        var ad = Load(world, sdk, format);
+        ad.OnAdFullScreenContentClosed += () => events.Add("closed");
+        ad.Show(r => events.Add("reward " + r.Type));
+
+        Seconds(world, 1.9f);
+        Assert.Same(ad, sdk.ShowingFullScreen);
+        Assert.Empty(events);
+        Seconds(world, 0.2f);
+        Assert.Null(sdk.ShowingFullScreen);
+        Assert.Equal(ad.IsRewarded ? new[] { "reward coins", "closed" } : new[] { "closed" }, events);
+    }
+
     [Fact]
     public void AShownAdCannotBeShownTwiceNorOverAnother()
     {
@@ -101,6 +125,8 @@ public class AdsSdkSystemTests
         Seconds(world, 0.05f);
         Assert.Equal(new[] { "second: Another full screen ad is already showing.", "first: The ad has already been shown or was destroyed." }, failures);
         Assert.Same(first, sdk.ShowingFullScreen);
+        // The refused ad was never on screen, so it may still be shown once the screen is free.
+        Assert.True(second.CanShowAd());
     }
 
     [Fact]

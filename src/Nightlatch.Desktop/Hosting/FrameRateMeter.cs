@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Nightlatch.Desktop.Hosting;
+
+/// <summary>Frame rate after a warm-up, time from process start to the first drawn frame, and peak resident memory, for the benchmarks.</summary>
+internal sealed class FrameRateMeter
+{
+    private readonly int _warmupFrames;
+    private readonly Stopwatch _clock = new();
+    private long _frames;
+    private double _firstFrameMs = double.NaN;
+
+    public FrameRateMeter(int? frameLimit) =>
+        // The first frames upload meshes and textures and let the JIT settle; they say nothing about steady play.
+        _warmupFrames = Math.Clamp((frameLimit ?? 600) / 5, 1, 120);
+
+    public void FrameDrawn()
+    {
+        _frames++;
+        if (_frames == 1) _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (_frames == _warmupFrames) _clock.Start();
+    }
+
+    public string Report()
+    {
+        long measured = _frames - _warmupFrames;
+        double fps = measured > 0 && _clock.Elapsed.TotalSeconds > 0 ? measured / _clock.Elapsed.TotalSeconds : double.NaN;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"measured fps: {fps:0.0} over {measured} frames\nfirst frame: {_firstFrameMs:0} ms after process start\npeak memory: {PeakResidentMegabytes():0.0} MB");
+    }
+
+    // The kernel keeps the high-water mark of resident memory; elsewhere the current peak working set is the nearest figure.
+    private static double PeakResidentMegabytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
+                var kb = line["VmHWM:".Length..].Trim().Split(' ')[0];
+                if (double.TryParse(kb, NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) return v / 1024.0;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+}
