@@ -14,6 +14,7 @@ var benchmarks = new (string Name, Action<bool, Action<string, double, string>> 
     ("navigation", NavigationBench.Run),
     ("sounds", SoundGenerationBench.Run),
     ("levels", LevelBench.Run),
+    ("threat", ThreatBench.Run),
     ("window", WindowBench.Run),
 };
 

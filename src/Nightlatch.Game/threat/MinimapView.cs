@@ -21,6 +21,7 @@ public sealed class MinimapView : Component
 
     [NonSerialized] private Sprite? _sprite;
     [NonSerialized] private float _untilRedraw;
+    [NonSerialized] private readonly Collider[] _near = new Collider[256];
 
     public Sprite? Sprite => _sprite;
 
@@ -48,9 +49,13 @@ public sealed class MinimapView : Component
         var px = _sprite.Pixels;
         for (int i = 0; i < px.Length; i += 4) (px[i], px[i + 1], px[i + 2], px[i + 3]) = ((byte)8, (byte)10, (byte)12, (byte)200);
         var middle = Center != null ? Center.Position : Transform.Position;
-        foreach (var c in World.FindObjectsOfType<Collider>())
+        // One query into a kept buffer: the redraw runs several times a second and must not allocate.
+        var physics = World.GetSystem<PhysicsSystem>();
+        int n = physics is null ? 0 : physics.OverlapSphereNonAlloc(middle, WorldRadius * 1.5f, _near);
+        for (int i = 0; i < n; i++)
         {
-            if (c.IsTrigger || c is CharacterController || !WallMask.Contains(c.GameObject.Layer)) continue;
+            var c = _near[i];
+            if (c.IsTrigger || c is CharacterController || c.GetComponent<EnemyHandler>() is not null || !WallMask.Contains(c.GameObject.Layer)) continue;
             var b = c.Bounds;
             // Floors and ceilings would cover the map; only what stands at head or waist height is a wall.
             if (b.Min.Y > middle.Y + 1.5f || b.Max.Y < middle.Y - 0.5f || b.Size.X * b.Size.Z > WorldRadius * WorldRadius) continue;
@@ -59,11 +64,13 @@ public sealed class MinimapView : Component
         if (Route != null)
             for (int i = 1; i < Route.PositionCount; i++)
                 Line(ToMap(Route.WorldPoint(i - 1), middle), ToMap(Route.WorldPoint(i), middle), 255, 210, 60);
-        foreach (var enemy in World.FindObjectsOfType<EnemyHandler>())
+        for (int i = 0; i < n; i++)
         {
+            if (_near[i].GetComponent<EnemyHandler>() is not { IsActiveAndEnabled: true } enemy) continue;
             var p = ToMap(enemy.Transform.Position, middle);
             FillRect(p - new Vector2(2f), p + new Vector2(2f), 230, 40, 30);
         }
+        Array.Clear(_near, 0, n);
         var me = ToMap(middle, middle);
         FillRect(me - new Vector2(2.5f), me + new Vector2(2.5f), 90, 220, 255);
         if (Center != null)
