@@ -17,6 +17,7 @@ internal sealed record LaunchOptions
     public string? LogFile { get; init; }
     public int? Playthrough { get; init; }
     public string? InputScript { get; init; }
+    public (int Width, int Height)? WindowSize { get; init; }
     public bool MeasureFps { get; init; }
     public bool MeasureOverhead { get; init; }
     public string? Error { get; init; }
@@ -33,6 +34,7 @@ internal sealed record LaunchOptions
             --level I               select level I (0-based) and start in the gameplay scene
           --screenshot FILE         open the window, save it to FILE after the frames, and exit
             --frames N              frames before the screenshot (default 60)
+          --size WxH                open the window at W by H pixels (default 1280x720)
           --input-script FILE       play the window with the timed keys and clicks in FILE instead
                                     of the devices, and exit when it ends (3 if it got stuck)
           --validate                check every scene file and exit
@@ -81,6 +83,10 @@ internal sealed record LaunchOptions
                     if (string.IsNullOrWhiteSpace(file)) return Fail("--screenshot needs a file name.");
                     o = o with { ScreenshotFile = file };
                     break;
+                case "--size":
+                    if (!TrySize(Next(), out var size)) return Fail("--size needs a window size such as 1920x1080 (each side 320 to 7680).");
+                    o = o with { WindowSize = size };
+                    break;
                 case "--input-script":
                     var script = Next();
                     if (string.IsNullOrWhiteSpace(script)) return Fail("--input-script needs a file name.");
@@ -100,12 +106,23 @@ internal sealed record LaunchOptions
         }
         if (o.Headless && o.Frames is null && o.Playthrough is null) return Fail("--headless needs --frames N.");
         if (o.Headless && o.ScreenshotFile is not null) return Fail("--screenshot needs the window; drop --headless.");
+        if (o.Headless && o.WindowSize is not null) return Fail("--size needs the window; drop --headless.");
         if (o.Headless && o.InputScript is not null) return Fail("--input-script needs the window; drop --headless.");
         if (o.Headless && (o.MeasureFps || o.MeasureOverhead)) return Fail("the frame-rate measurements need the window; drop --headless.");
         return o;
     }
 
     private static LaunchOptions Fail(string message) => new() { Error = message };
+
+    private static bool TrySize(string? text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text?.Split('x', 'X');
+        if (parts is not { Length: 2 }) return false;
+        if (!TryCount(parts[0], 320, out int width) || !TryCount(parts[1], 240, out int height) || width > 7680 || height > 4320) return false;
+        size = (width, height);
+        return true;
+    }
 
     private static bool TryCount(string? text, int min, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;

@@ -67,6 +67,8 @@ internal static class Program
             {
                 FrameLimit = options.ScreenshotFile is not null ? options.Frames ?? LaunchOptions.DefaultScreenshotFrames : options.Frames,
                 ScreenshotFile = options.ScreenshotFile,
+                Width = options.WindowSize?.Width ?? WindowHost.DefaultWidth,
+                Height = options.WindowSize?.Height ?? WindowHost.DefaultHeight,
                 Script = script,
                 MeasureFps = options.MeasureFps,
                 MeasureOverhead = options.MeasureOverhead,

@@ -21,9 +21,22 @@ public class LaunchOptionsTests
     [InlineData("--screenshot", "--frames", "3")]
     [InlineData("--level", "x")]
     [InlineData("--wat")]
+    [InlineData("--size", "1920")]
+    [InlineData("--size", "1920x")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--size", "99999x1080")]
+    [InlineData("--headless", "--frames", "5", "--size", "1920x1080")]
     public void RejectsBadCommandLinesWithAReason(params string[] args)
     {
         var o = LaunchOptions.Parse(args);
         Assert.False(string.IsNullOrWhiteSpace(o.Error));
+    }
+
+    [Fact]
+    public void ReadsTheWindowSize()
+    {
+        var o = LaunchOptions.Parse(["--screenshot", "a.png", "--size", "1920x1080"]);
+        Assert.Null(o.Error);
+        Assert.Equal((1920, 1080), o.WindowSize);
     }
 }

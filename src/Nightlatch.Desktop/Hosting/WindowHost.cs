@@ -27,6 +27,8 @@ internal sealed class WindowHost
     /// <summary>Frames to run before stopping (and saving the screenshot, if any); null runs until the window closes.</summary>
     public int? FrameLimit { get; init; }
     public string? ScreenshotFile { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
     /// <summary>Timed input that replaces the devices; the run ends with the script.</summary>
     public InputScript? Script { get; init; }
     /// <summary>Run without the 60 fps cap and print the frame rate, the time to the first frame and the peak memory at the end.</summary>
@@ -47,7 +49,7 @@ internal sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool uncapped = MeasureFps || MeasureOverhead;
         Raylib.SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Nightlatch");
+        Raylib.InitWindow(Width, Height, "Nightlatch");
         if (!Raylib.IsWindowReady())
         {
             _world.Log.Error("The window could not be opened (is a display available?).");

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Platform.Player;
 using Nightlatch.Engine.Rendering;
 
 namespace Nightlatch.Game.FrontEnd;
@@ -7,11 +9,15 @@ namespace Nightlatch.Game.FrontEnd;
 /// <summary>
 /// The settings a desktop player expects (mouse sensitivity, invert look, field of view, brightness,
 /// fullscreen), kept in the preferences store under keys of their own and applied at once: the window
-/// through the host's display settings, the field of view to every camera of every loaded scene. The
-/// first-person controller reads the look settings from here.
+/// through the host's display settings, the field of view to every camera and the look settings to every
+/// first-person controller of the loaded scenes, when a scene has started and whenever a setting changes.
 /// </summary>
 public sealed class DesktopSettings : EngineSystem
 {
+    // The sensitivity a controller was given by its scene; the player's setting scales it.
+    private readonly ConditionalWeakTable<FirstPersonController, StrongBox<float>> _sceneSensitivity = new();
+    private bool _applyAfterStart;
+
     public const string MouseSensitivityKey = "Settings.MouseSensitivity";
     public const string InvertLookKey = "Settings.InvertLook";
     public const string FieldOfViewKey = "Settings.FieldOfView";
@@ -27,13 +33,21 @@ public sealed class DesktopSettings : EngineSystem
     public float MouseSensitivity
     {
         get => Read(MouseSensitivityKey, DefaultSensitivity, MinSensitivity, MaxSensitivity);
-        set => World.Prefs.SetFloat(MouseSensitivityKey, Clamp(value, DefaultSensitivity, MinSensitivity, MaxSensitivity));
+        set
+        {
+            World.Prefs.SetFloat(MouseSensitivityKey, Clamp(value, DefaultSensitivity, MinSensitivity, MaxSensitivity));
+            ApplyLook();
+        }
     }
 
     public bool InvertLook
     {
         get => World.Prefs.GetInt(InvertLookKey, 0) == 1;
-        set => World.Prefs.SetInt(InvertLookKey, value ? 1 : 0);
+        set
+        {
+            World.Prefs.SetInt(InvertLookKey, value ? 1 : 0);
+            ApplyLook();
+        }
     }
 
     public float FieldOfView
@@ -66,11 +80,6 @@ public sealed class DesktopSettings : EngineSystem
         }
     }
 
-    /// <summary>Vertical look change for a mouse movement, with sensitivity and inversion applied.</summary>
-    public float LookPitch(float mouseDeltaY) => (InvertLook ? 1f : -1f) * mouseDeltaY * MouseSensitivity;
-
-    public float LookYaw(float mouseDeltaX) => mouseDeltaX * MouseSensitivity;
-
     public static string Percent(float value) => (value * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
 
     protected override void OnAttached()
@@ -79,7 +88,33 @@ public sealed class DesktopSettings : EngineSystem
         World.Application.Display.Fullscreen = Fullscreen;
     }
 
-    protected override void OnSceneLoaded(Scene scene) => ApplyFieldOfView();
+    protected override void OnSceneLoaded(Scene scene)
+    {
+        ApplyFieldOfView();
+        ApplyLook();
+        _applyAfterStart = true;
+    }
+
+    // Cameras and players made by a scene's own start-up exist only after its first Starts.
+    protected override void OnEarlyUpdate()
+    {
+        if (!_applyAfterStart) return;
+        _applyAfterStart = false;
+        ApplyFieldOfView();
+        ApplyLook();
+    }
+
+    public void ApplyLook()
+    {
+        float scale = MouseSensitivity;
+        bool invert = InvertLook;
+        foreach (var controller in World.FindObjectsOfType<FirstPersonController>(includeInactive: true))
+        {
+            var configured = _sceneSensitivity.GetValue(controller, static c => new StrongBox<float>(c.MouseSensitivity));
+            controller.MouseSensitivity = configured.Value * scale;
+            controller.InvertLook = invert;
+        }
+    }
 
     public void ApplyFieldOfView()
     {

@@ -17,6 +17,7 @@ public static class FrontEndSprites
     public const string BarFill = "ui/bar_fill";
     public const string Vignette = "ui/vignette";
     public const string LevelTile = "ui/level_tile";
+    public const string Star = "ui/star";
 
     public static void Register(AssetRegistry assets)
     {
@@ -34,6 +35,7 @@ public static class FrontEndSprites
             .FillRoundedRectGradient(1, 1, 94, 94, 14, new Color(0.24f, 0.2f, 0.18f, 0.95f), new Color(0.1f, 0.08f, 0.08f, 0.95f))
             .StrokeRoundedRect(1, 1, 94, 94, 14, 3f, new Color(0.75f, 0.3f, 0.22f, 0.7f)), 26));
         assets.Register(Vignette, PaintVignette);
+        assets.Register(Star, PaintStar);
     }
 
     private static Sprite SwitchSprite(string name, Color top, Color bottom, Color rim) => Sliced(SpritePainter.Create(name, 96, 96)
@@ -79,6 +81,49 @@ public static class FrontEndSprites
         }
         sprite.MarkChanged();
         return sprite;
+    }
+
+    /// <summary>A five-pointed star, pale gold, for the rating prompt; edges are smoothed by sampling each pixel four times.</summary>
+    private static Sprite PaintStar()
+    {
+        const int size = 96;
+        var points = new Vector2[10];
+        for (int k = 0; k < 10; k++)
+        {
+            float angle = -MathF.PI / 2f + k * MathF.PI / 5f;
+            float radius = k % 2 == 0 ? 44f : 18f;
+            points[k] = new Vector2(48f + radius * MathF.Cos(angle), 50f + radius * MathF.Sin(angle));
+        }
+        var sprite = new Sprite(Star, size, size) { PixelsPerUnit = 2f };
+        var px = sprite.Pixels;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            int hits = 0;
+            for (int s = 0; s < 4; s++)
+                if (Inside(points, new Vector2(x + 0.25f + 0.5f * (s & 1), y + 0.25f + 0.5f * (s >> 1)))) hits++;
+            if (hits == 0) continue;
+            int i = (y * size + x) * 4;
+            float shade = 1f - 0.35f * y / size;
+            px[i] = (byte)(240 * shade);
+            px[i + 1] = (byte)(190 * shade);
+            px[i + 2] = (byte)(80 * shade);
+            px[i + 3] = (byte)(255 * hits / 4);
+        }
+        sprite.MarkChanged();
+        return sprite;
+    }
+
+    private static bool Inside(Vector2[] polygon, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            var a = polygon[i];
+            var b = polygon[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
     }
 
     private static Sprite Sliced(SpritePainter p, float border)

@@ -50,8 +50,8 @@ public sealed class SceneChainTests
         game.Open("Loading");
         game.Seconds(4.1f);
         Assert.Equal(["Splash", "MainMenu", "Loading", "LevelSelection", "Loading", "GamePlay", "Loading", "MainMenu"], game.Loads);
-        // The ads stand-in keeps its app-open ad "showing", so later interstitials are refused; that is the ads' business.
-        Assert.DoesNotContain(game.World.Log.Recent, e => e.Level == LogLevel.Error && !e.Message.Contains("full screen", StringComparison.Ordinal));
+        // Nobody closed the splash's app-open ad; the loading screens must not stack interstitials on it.
+        Assert.DoesNotContain(game.World.Log.Recent, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
