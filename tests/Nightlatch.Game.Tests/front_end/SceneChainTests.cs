@@ -2,6 +2,7 @@ using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.GameFlow;
+using Nightlatch.Tests.Shared;
 
 namespace Nightlatch.Game.Tests.FrontEnd;
 
@@ -50,8 +51,9 @@ public sealed class SceneChainTests
         game.Open("Loading");
         game.Seconds(4.1f);
         Assert.Equal(["Splash", "MainMenu", "Loading", "LevelSelection", "Loading", "GamePlay", "Loading", "MainMenu"], game.Loads);
-        // The ads stand-in keeps its app-open ad "showing", so later interstitials are refused; that is the ads' business.
-        Assert.DoesNotContain(game.World.Log.Recent, e => e.Level == LogLevel.Error && !e.Message.Contains("full screen", StringComparison.Ordinal));
+        // This walk leaves the gameplay scene at once, while the loading screen's interstitial still runs:
+        // the next one finds it on screen and logs that it is not ready.
+        Assert.Empty(game.World.Log.Recent.Where(e => e.Level == LogLevel.Error && !ExpectedErrors.IsAdvertising(e.Message)).Select(e => e.Message));
     }
 
     [Fact]
