@@ -36,7 +36,9 @@ internal sealed record LaunchOptions
           --input-script FILE       play the window with the timed keys and clicks in FILE instead
                                     of the devices, and exit when it ends (3 if it got stuck)
           --validate                check every scene file and exit
-          --playthrough I           let a scripted player complete level I (not available yet)
+          --playthrough I           let a scripted player complete level I and print its time;
+                                    exit 1, saying at which step, if it gets stuck
+            --headless              without a window, at a fixed 60 Hz
           --log FILE                write the log to FILE instead of beside the saved data
           --help                    show this text
         """;

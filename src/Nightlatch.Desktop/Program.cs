@@ -10,8 +10,7 @@ namespace Nightlatch.Desktop;
 
 internal static class Program
 {
-    /// <summary>Preferences key the gameplay scene reads to pick its level.</summary>
-    private const string SelectedLevelKey = "SelectedLevel";
+    private const string SelectedLevelKey = PlaythroughHost.SelectedLevelKey;
     private const string GamePlayScene = "GamePlay";
 
     public static int Main(string[] args)
@@ -28,11 +27,6 @@ internal static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        if (options.Playthrough is not null)
-        {
-            Console.Error.WriteLine("nightlatch: --playthrough is not available yet.");
-            return 2;
-        }
         if (options.Validate) return ValidateScenes();
         InputScript? script = null;
         if (options.InputScript is not null)
@@ -45,8 +39,8 @@ internal static class Program
             }
         }
 
-        // Headless runs are checks and rehearsals: they must not touch the player's saved progress.
-        IPreferences prefs = options.Headless ? new MemoryPreferences() : new FilePreferences();
+        // Headless runs and scripted plays are checks and rehearsals: they must not touch the player's saved progress.
+        IPreferences prefs = options.Headless || options.Playthrough is not null ? new MemoryPreferences() : new FilePreferences();
         using var world = GameSetup.CreateWorld(prefs);
         world.Log.AddSink(new ConsoleLogSink());
         using var fileLog = FileLogSink.TryOpen(options.LogFile ?? DataPaths.LogFile(), out var logProblem);
@@ -55,6 +49,7 @@ internal static class Program
 
         try
         {
+            if (options.Playthrough is { } level) return PlaythroughHost.Run(world, level, options.Headless);
             string scene = ChooseScene(world, options);
             if (options.Headless)
             {

@@ -27,7 +27,7 @@ public class CommandLineTests
     [Theory]
     [InlineData(0, "--help")]
     [InlineData(0, "--validate")]
-    [InlineData(2, "--playthrough", "1")]
+    [InlineData(1, "--playthrough", "9", "--headless")]
     [InlineData(2, "--frobnicate")]
     public void OtherFlagsAnswerWithTheirExitCode(int exitCode, params string[] args)
     {

@@ -21,7 +21,8 @@ public class WindowTests
         }
         using var dir = new TempDirectory();
         var png = Path.Combine(dir.Path, "shots", "boot.png");
-        var result = GameProcess.Run(["--screenshot", png, "--frames", "60"], dir.Path,
+        // The lit placeholder room, not the start scene: the splash is dark by design and has its own walk test.
+        var result = GameProcess.Run(["--scene", "Boot", "--screenshot", png, "--frames", "60"], dir.Path,
             wrapper: xvfbRun, wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"]);
         _output.WriteLine(result.Output + result.Error);
 

@@ -36,6 +36,10 @@ internal sealed class WindowHost
 
     /// <summary>Exit code of a run whose input script could not go on.</summary>
     public const int ScriptFailedExitCode = 3;
+    /// <summary>Runs after the devices are read and before the world steps, so a scripted hand can add its input.</summary>
+    public Action<World>? BeforeStep { get; init; }
+    /// <summary>Ends the run when it returns true (checked after each frame).</summary>
+    public Func<bool>? Finished { get; init; }
 
     /// <summary>Opens the window and runs until it closes, the game quits or the frame limit is reached. Returns the exit code.</summary>
     public int Run(string startScene)
@@ -93,6 +97,7 @@ internal sealed class WindowHost
             if (_world.Input.WasKeyPressed(Key.F11)) display.Fullscreen = !display.Fullscreen;
             if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (_world.Input.WasKeyPressed(Key.F1)) _overlay = !_overlay;
+            BeforeStep?.Invoke(_world);
             _world.Step(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
@@ -129,7 +134,7 @@ internal sealed class WindowHost
                 fpsClock.Restart();
                 fpsFrames = 0;
             }
-            if (last) break;
+            if (last || Finished?.Invoke() == true) break;
         }
         if (MeasureFps) Console.WriteLine(measure.Report());
         if (MeasureOverhead) Console.WriteLine(RenderOverheadProbe.Measure(_world, _renderer, FrameLimit ?? 300));

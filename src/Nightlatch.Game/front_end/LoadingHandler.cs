@@ -32,7 +32,18 @@ public sealed class LoadingHandler : Component
         Invoke(nameof(ShowAD), 2f);
     }
 
-    public void ShowAD() => MonetizationManager.instance?.ShowInterstitialMediation();
+    public void ShowAD()
+    {
+        var ads = MonetizationManager.instance;
+        if (ads is null) return;
+        // An advert nobody has closed yet (the splash's app-open ad in an unattended run) is not stacked on.
+        if (ads.Sdk.ShowingFullScreen is not null)
+        {
+            World.Log.Info("An advert is still on screen; the loading screen shows no interstitial.");
+            return;
+        }
+        ads.ShowInterstitialMediation();
+    }
 
     protected override void Update()
     {

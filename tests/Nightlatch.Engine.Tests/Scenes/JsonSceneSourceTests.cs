@@ -1,5 +1,7 @@
 using System.Numerics;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Rendering;
+using Nightlatch.Engine.Scenes;
 
 namespace Nightlatch.Engine.Tests.Scenes;
 
@@ -182,5 +184,40 @@ public class JsonSceneSourceTests
     {
         var error = Assert.Single(SceneFixtures.ErrorsOf("Cycle"));
         Assert.Contains("prefab cycle: LoopA → LoopB → LoopA", error);
+    }
+
+    [Fact]
+    public void PrefabsMayLiveInSubfoldersButNamesCannotClimbOut()
+    {
+        using var content = new TempContent()
+            .Write("prefabs/geo/Wall.prefab.json", """{ "name": "Wall", "children": [{ "prefab": "geo/parts/Brick" }] }""")
+            .Write("prefabs/geo/parts/Brick.prefab.json", """{ "name": "Brick" }""")
+            .Write("Outside.prefab.json", """{ "name": "Outside" }""")
+            .Scene("Yard", """{ "objects": [{ "prefab": "geo/Wall", "name": "North Wall" }] }""")
+            .Scene("Escape", """{ "objects": [{ "prefab": "../Outside" }, { "prefab": "geo//Wall" }] }""");
+        using var world = SceneFixtures.WorldWith(content.Root);
+        world.LoadScene("Yard");
+        Assert.NotNull(world.ActiveScene.Find("North Wall/Brick"));
+        Assert.Equal(new[] { "geo/Wall", "geo/parts/Brick" }, new JsonSceneSource(content.Root).PrefabNames);
+
+        var errors = SceneFixtures.ErrorsOf("Escape", content.Root);
+        Assert.Equal(2, errors.Count(e => e.Contains("is not a valid prefab name")));
+    }
+
+    [Fact]
+    public void EngineColoursReadFromHexAndArrays()
+    {
+        using var content = new TempContent().Scene("Lit", """
+            { "objects": [{ "name": "Lamp", "components": [
+                { "type": "Light", "fields": { "Color": "#FF8000" } },
+                { "type": "MeshRenderer", "fields": { "Material": { "Color": [0.5, 0.25, 1], "Emission": "#00000080" } } } ] }] }
+            """);
+        using var world = SceneFixtures.WorldWith(content.Root);
+        world.LoadScene("Lit");
+        var lamp = world.ActiveScene.Find("Lamp")!;
+        Assert.Equal(new Color(1f, 128 / 255f, 0f), lamp.GetComponent<Light>()!.Color);
+        var material = lamp.GetComponent<MeshRenderer>()!.Material!;
+        Assert.Equal(new Color(0.5f, 0.25f, 1f), material.Color);
+        Assert.Equal(new Color(0f, 0f, 0f, 128 / 255f), material.Emission);
     }
 }

@@ -1,0 +1,70 @@
+using System.Globalization;
+using Nightlatch.Engine.Core;
+using Nightlatch.Game;
+using Nightlatch.Game.Playthrough;
+
+namespace Nightlatch.Desktop.Hosting;
+
+/// <summary>Loads a level's route and lets the scripted player walk it, headless at 60 Hz or in the window.</summary>
+internal static class PlaythroughHost
+{
+    /// <summary>Preferences key the gameplay scene reads to pick its level.</summary>
+    public const string SelectedLevelKey = "SelectedLevel";
+
+    public static int Run(World world, int level, bool headless)
+    {
+        var root = GameSetup.FindContentRoot();
+        if (root is null)
+        {
+            Console.Error.WriteLine("nightlatch: the content folder was not found.");
+            return 1;
+        }
+        var route = Route.Load(Route.PathFor(root, level), out var error);
+        if (route is null)
+        {
+            Console.Error.WriteLine($"nightlatch: no route for level {level}: {error}");
+            return 1;
+        }
+        if (!world.HasScene(route.Scene))
+        {
+            Console.Error.WriteLine($"nightlatch: the route's scene '{route.Scene}' does not exist.");
+            return 1;
+        }
+        world.Prefs.SetInt(SelectedLevelKey, level);
+        var player = new ScriptedPlayer(route);
+        if (headless)
+        {
+            world.LoadScene(route.Scene);
+            // Game time may stand still (pause) or slow down; the frame cap is what ends a run that hangs.
+            long maxFrames = (long)(route.TimeLimitSeconds * 60f * 4f) + 600;
+            for (long f = 0; f < maxFrames && player.State == PlaythroughState.Running && !world.Application.QuitRequested; f++)
+            {
+                player.BeforeStep(world);
+                world.Step(HeadlessHost.StepSeconds);
+            }
+        }
+        else
+        {
+            var window = new WindowHost(world) { BeforeStep = player.BeforeStep, Finished = () => player.State != PlaythroughState.Running };
+            int code = window.Run(route.Scene);
+            if (code != 0 && player.State == PlaythroughState.Running) return code;
+        }
+        return Report(world, level, player);
+    }
+
+    private static int Report(World world, int level, ScriptedPlayer player)
+    {
+        switch (player.State)
+        {
+            case PlaythroughState.Completed:
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level} completed in {world.Clock.Time:0.0} s"));
+                return world.Log.ErrorCount > 0 ? 1 : 0;
+            case PlaythroughState.Stuck:
+                Console.WriteLine($"level {level}: {player.Failure}");
+                return 1;
+            default:
+                Console.WriteLine($"level {level}: the run ended at step {player.StepNumber} ({player.CurrentStep}) before the route was done");
+                return 1;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Nightlatch.Game.Playthrough;
+
+public enum PlaythroughState
+{
+    Running,
+    Completed,
+    Stuck,
+}

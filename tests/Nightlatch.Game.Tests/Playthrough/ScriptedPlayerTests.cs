@@ -1,0 +1,93 @@
+using System.Numerics;
+using Nightlatch.Game.Playthrough;
+
+namespace Nightlatch.Game.Tests.Playthrough;
+
+public class ScriptedPlayerTests
+{
+    // From the bed through every room of the farmhouse and out onto the porch, through the 1.4 m doorways.
+    private const string FarmhouseTour = """
+        { "level": 0, "steps": [
+          { "walk": [43.2, 2], "note": "to the bedroom door" },
+          { "walk": [45, 2] },
+          { "walk": [46.6, 2.5], "note": "into the kitchen" },
+          { "walk": [48.5, 1.6] },
+          { "look": "Level0/Markers/CrowbarCupboardSpot" },
+          { "walk": [45, 2.5] },
+          { "walk": [45, 7] },
+          { "walk": [42.5, 7], "note": "the living room" },
+          { "walk": [45, 7.5] },
+          { "walk": [47.5, 7.5], "note": "the back room" },
+          { "walk": [45, 8] },
+          { "walk": [45, 11.5], "note": "out the front door" },
+          { "expect": { "active": "Level0/Zones/PorchZone" } }
+        ] }
+        """;
+
+    [Fact]
+    public void WalksTheFarmhouseRoomsWithoutGettingStuck()
+    {
+        using var level = new LevelWorld(0, "WakeUpPoint", -90f);
+        var player = new ScriptedPlayer(LevelWorld.RouteFrom(FarmhouseTour));
+        double seconds = level.Play(player);
+
+        Assert.True(player.State == PlaythroughState.Completed, player.Failure);
+        var pos = level.World.Find("Player")!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(45, 11.5f)) < 0.5f, $"ended at {pos}");
+        // About 30 m of walking at 3 m/s plus the turns.
+        Assert.True(seconds is > 9 and < 30, $"the tour took {seconds:0.0} s");
+        Assert.Equal(0, level.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void AWalkIntoAWallSaysWhichStepStuck()
+    {
+        using var level = new LevelWorld(0, "WakeUpPoint", -90f);
+        var player = new ScriptedPlayer(LevelWorld.RouteFrom("""
+            { "level": 0, "steps": [{ "wait": 0.5 }, { "walk": [41, -3], "note": "through the south wall" }] }
+            """));
+        level.Play(player);
+
+        Assert.Equal(PlaythroughState.Stuck, player.State);
+        Assert.StartsWith("stuck at step 2 of 2 (walk [41, 0, -3] (through the south wall)): not moving", player.Failure);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(", \"InvertLook\": true, \"DegreesPerPixel\": 0.04")]
+    public void AimsAndPressesOnceWhateverTheMouseSettings(string walkerFields)
+    {
+        using var level = new LevelWorld(0, "WakeUpPoint", -90f, walkerFields);
+        var player = new ScriptedPlayer(LevelWorld.RouteFrom("""
+            { "level": 0, "steps": [{ "interact": "Level0/Markers/DrawerSpot" }, { "look": [41, 0.2, 4] }, { "interact": "Level0/Markers/BedroomDoorSpot" }] }
+            """));
+        level.Play(player, maxFrames: 60 * 20);
+
+        Assert.True(player.State == PlaythroughState.Completed, player.Failure);
+        Assert.Equal(2, level.Walker.Presses);
+        var view = level.World.Find("Player/Head")!.Transform;
+        var toDoor = Vector3.Normalize(level.World.Find("Level0/Markers/BedroomDoorSpot")!.Transform.Position - view.Position);
+        Assert.True(Vector3.Dot(view.Forward, toDoor) > 0.999f, $"looking along {view.Forward}, the door is along {toDoor}");
+    }
+
+    [Fact]
+    public void WaitsForWhatThePlayerCouldSee()
+    {
+        using var level = new LevelWorld(0, "WakeUpPoint", -90f);
+        var player = new ScriptedPlayer(LevelWorld.RouteFrom("""
+            { "level": 0, "steps": [{ "waitUntil": { "inactive": "Level0/Zones/PorchZone" }, "timeout": 2, "note": "the zone goes" }] }
+            """));
+        level.Play(player, maxFrames: 60);
+        Assert.Equal(PlaythroughState.Running, player.State);
+
+        level.World.Find("Level0/Zones/PorchZone")!.SetActive(false);
+        level.Play(player, maxFrames: 5);
+        Assert.Equal(PlaythroughState.Completed, player.State);
+
+        var late = new ScriptedPlayer(LevelWorld.RouteFrom("""
+            { "level": 0, "steps": [{ "waitUntil": { "text": "Never Shown" }, "timeout": 1 }] }
+            """));
+        level.Play(late);
+        Assert.Equal("stuck at step 1 of 1 (wait until text \"Never Shown\"): not done after 1 s", late.Failure);
+    }
+}
