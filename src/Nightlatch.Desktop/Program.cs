@@ -59,8 +59,9 @@ internal static class Program
                 Console.WriteLine(host.Summary());
                 return code;
             }
-            // A desktop player's region is not known, so every player is asked for consent once, as the strictest rules require.
-            if (world.GetSystem<AdsSdkSystem>() is { } ads) ads.Settings.ConsentRequired = true;
+            // A desktop player's region is not known, so every player is asked for consent once, as the strictest
+            // rules require; a one-shot screenshot is a picture of the scene, with no one there to answer.
+            if (options.ScreenshotFile is null && world.GetSystem<AdsSdkSystem>() is { } ads) ads.Settings.ConsentRequired = true;
             var opener = new BrowserOpener(world.Log);
             world.Application.UrlOpener = uri => opener.Open(uri);
             var window = new WindowHost(world)

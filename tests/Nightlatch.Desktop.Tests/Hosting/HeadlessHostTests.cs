@@ -1,5 +1,6 @@
 using Nightlatch.Desktop.Hosting;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Platform.Ads;
 using Nightlatch.Game;
 
 namespace Nightlatch.Desktop.Tests.Hosting;
@@ -32,5 +33,23 @@ public class HeadlessHostTests
         world.LoadScene(GameSetup.StartScene(world));
         Assert.Equal(0, new HeadlessHost(world).Run(120));
         Assert.NotNull(Nightlatch.Engine.Rendering.Camera.MainOf(world));
+    }
+
+    [Fact]
+    public void TheSplashsAppOpenAdvertEndsByItselfSoTheLoadingScreensInterstitialCanShow()
+    {
+        using var world = GameSetup.CreateWorld(randomSeed: 1);
+        var host = new HeadlessHost(world);
+        var ads = world.GetSystem<AdsSdkSystem>()!;
+        world.LoadScene("Splash");
+        Assert.Equal(0, host.Run(60 * 8));
+        Assert.Equal(AdFormat.AppOpen, ads.ShowingFullScreen?.Format);
+        Assert.Equal(0, host.Run(60 * 5));
+        Assert.Null(ads.ShowingFullScreen);
+
+        world.LoadScene("Loading");
+        Assert.Equal(0, host.Run(60 * 3));
+        Assert.Equal(AdFormat.Interstitial, ads.ShowingFullScreen?.Format);
+        Assert.Equal(0, world.Log.WarningCount);
     }
 }

@@ -2,6 +2,7 @@ using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.GameFlow;
+using Nightlatch.Tests.Shared;
 
 namespace Nightlatch.Game.Tests.FrontEnd;
 

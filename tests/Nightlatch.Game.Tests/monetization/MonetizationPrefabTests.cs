@@ -1,5 +1,7 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Input;
 using Nightlatch.Engine.Platform.Ads;
+using Nightlatch.Engine.Platform.Player;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.Monetization;
 
@@ -72,6 +74,37 @@ public sealed class MonetizationPrefabTests : IDisposable
         Assert.True(Button(panel, "DeclineButton").Click());
         Assert.False(panel.ActiveSelf);
         Assert.Null(Sdk.ShowingFullScreen);
+    }
+
+    [Fact]
+    public void AnOfferFreesTheLookersMouseAndItsButtonsTakeTheClickNotTheLooker()
+    {
+        _world.CreateObject("Player").AddComponent<FirstPersonController>();
+        var input = _world.Input;
+        input.CursorCaptured = true;
+        Seconds(0.1f);
+        var offers = AdsManager.Insatnce!;
+        offers.ShowRewardedAdPannel(_Reward.TimeOutRevive, AdsManager.MoreTimeMessage);
+        Assert.False(input.CursorCaptured);
+        Seconds(0.1f);
+
+        // A click beside the card stays on the modal offer; one on the watch button accepts.
+        ClickAt(new System.Numerics.Vector2(20f, 20f));
+        Assert.False(input.CursorCaptured);
+        Assert.True(offers.AdWacthPannel!.ActiveSelf);
+        ClickAt(Button(offers.AdWacthPannel, "WatchButton").GameObject.GetComponent<RectTransform>()!.Rect.Center);
+        Assert.False(offers.AdWacthPannel.ActiveSelf);
+        Assert.False(input.CursorCaptured);
+        Assert.Equal(AdFormat.Rewarded, Sdk.ShowingFullScreen?.Format);
+    }
+
+    private void ClickAt(System.Numerics.Vector2 point)
+    {
+        _world.Input.MousePosition = point;
+        _world.Input.SetMouseButton(MouseButton.Left, true);
+        _world.Step(1 / 60f);
+        _world.Input.SetMouseButton(MouseButton.Left, false);
+        _world.Step(1 / 60f);
     }
 
     private static Button Button(GameObject panel, string name) => panel.Transform.Find("Panel/" + name)!.GameObject.GetComponent<Button>()!;
