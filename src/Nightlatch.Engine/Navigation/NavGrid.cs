@@ -14,6 +14,7 @@ public sealed class NavGrid
     private bool[] _open = Array.Empty<bool>();
     private int[] _region = Array.Empty<int>();
     private byte[] _moves = Array.Empty<byte>();
+    private short[] _jump = Array.Empty<short>();
 
     public float CellSize { get; private set; } = 0.25f;
     public float StepHeight { get; private set; } = 0.3f;
@@ -61,6 +62,7 @@ public sealed class NavGrid
             _open = new bool[n];
             _region = new int[n];
             _moves = new byte[n];
+            _jump = new short[n * 8];
         }
         Array.Fill(_height, float.NaN);
         Array.Clear(_open);
@@ -70,6 +72,7 @@ public sealed class NavGrid
         foreach (var box in walkable) RasterizeLedge(box, settings);
         foreach (var box in obstacles) RasterizeBlock(box, settings);
         BuildMoves();
+        BuildJumps();
         LabelRegions();
     }
 
@@ -88,6 +91,52 @@ public sealed class NavGrid
                         if (CanMove(i, x, z, k)) m |= (byte)(1 << k);
                 _moves[i] = m;
             }
+    }
+
+    /// <summary>
+    /// Jump table for direction k. Straight (0..3): positive, the steps to the next cell where a side opens
+    /// that was closed beside the previous one (a jump point). Diagonal (4..7): positive, the steps to the
+    /// next cell whose straight runs along the diagonal's two axes reach a jump point. Otherwise minus the
+    /// steps that can be taken before the way is blocked.
+    /// </summary>
+    internal int Jump(int index, int k) => _jump[index * 8 + k];
+
+    private void BuildJumps()
+    {
+        int n = Width * Depth;
+        for (int k = 0; k < 8; k++)
+        {
+            int step = NeighbourDz[k] * Width + NeighbourDx[k];
+            int side1 = k < 2 ? 2 : 0, side2 = side1 + 1;
+            int axisX = NeighbourDx[k] > 0 ? 0 : 1, axisZ = NeighbourDz[k] > 0 ? 2 : 3;
+            // Walk against the direction so each cell's run extends its neighbour's (straight runs come first).
+            for (int idx = 0; idx < n; idx++)
+            {
+                int c = step > 0 ? n - 1 - idx : idx;
+                int v = 0;
+                int mc = _moves[c];
+                if ((mc & (1 << k)) != 0)
+                {
+                    int next = c + step;
+                    bool stop;
+                    if (k < 4)
+                    {
+                        int mn = _moves[next];
+                        stop = ((mn >> side1) & 1) > ((mc >> side1) & 1) || ((mn >> side2) & 1) > ((mc >> side2) & 1);
+                    }
+                    else stop = _jump[next * 8 + axisX] > 0 || _jump[next * 8 + axisZ] > 0;
+                    if (stop) v = 1;
+                    else
+                    {
+                        int j = _jump[next * 8 + k];
+                        v = j > 0 ? j + 1 : j - 1;
+                        // A run too long for a short ends at a stand-in jump point, which is harmless to expand.
+                        if (v > short.MaxValue || v < -short.MaxValue) v = short.MaxValue;
+                    }
+                }
+                _jump[c * 8 + k] = (short)v;
+            }
+        }
     }
 
     public bool InBounds(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
