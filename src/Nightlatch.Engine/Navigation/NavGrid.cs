@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Nightlatch.Engine.Navigation;
 
@@ -79,6 +80,7 @@ public sealed class NavGrid
     /// <summary>Bit k set: the step to neighbour k is allowed. Baked once so searches test one byte per cell.</summary>
     internal byte MovesOf(int index) => _moves[index];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildMoves()
     {
         for (int z = 0; z < Depth; z++)
@@ -101,6 +103,7 @@ public sealed class NavGrid
     /// </summary>
     internal int Jump(int index, int k) => _jump[index * 8 + k];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildJumps()
     {
         int n = Width * Depth;
@@ -200,6 +203,7 @@ public sealed class NavGrid
     /// Straight walk between two cell centres: every cell the segment touches must be open and within a
     /// step of the previous one; passing exactly through a cell corner needs both side cells open.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool LineOfSight(int from, int to)
     {
         int x0 = from % Width, z0 = from / Width;
@@ -227,67 +231,85 @@ public sealed class NavGrid
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RasterizeFloor(NavBox box)
     {
         var (bmin, bmax) = box.Bounds();
         var inv = Quaternion.Inverse(box.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, inv);
-        ForCells(bmin, bmax, 0f, (i, cx, cz) =>
-        {
-            var local = Vector3.Transform(new Vector3(cx, 0f, cz) - box.Center, inv);
-            if (ColumnSpan(local, up, box.HalfExtents, out _, out float top))
+        var (x0, x1, z0, z1) = CellRange(bmin, bmax, 0f);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
             {
-                if (float.IsNaN(_height[i]) || top > _height[i]) _height[i] = top;
+                int i = Index(x, z);
+                var local = Vector3.Transform(CellPoint(x, z) - box.Center, inv);
+                if (ColumnSpan(local, up, box.HalfExtents, out _, out float top))
+                {
+                    if (float.IsNaN(_height[i]) || top > _height[i]) _height[i] = top;
+                }
             }
-        });
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RasterizeBlock(NavBox box, NavBakeSettings settings)
     {
         var (bmin, bmax) = box.Bounds();
         var inv = Quaternion.Inverse(box.Rotation);
         float r = settings.AgentRadius;
         float r2 = r * r;
-        ForCells(bmin, bmax, r, (i, cx, cz) =>
-        {
-            if (!_open[i]) return;
-            float floor = _height[i];
-            float lo = MathF.Max(floor + settings.StepHeight, bmin.Y);
-            float hi = MathF.Min(floor + settings.AgentHeight, bmax.Y);
-            if (lo > hi) return;
-            float mid = 0.5f * (lo + hi);
-            if (DistanceSquared(box, inv, new Vector3(cx, lo, cz)) <= r2 ||
-                DistanceSquared(box, inv, new Vector3(cx, mid, cz)) <= r2 ||
-                DistanceSquared(box, inv, new Vector3(cx, hi, cz)) <= r2)
-                _open[i] = false;
-        });
+        var (x0, x1, z0, z1) = CellRange(bmin, bmax, r);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = Index(x, z);
+                if (!_open[i]) continue;
+                float floor = _height[i];
+                float lo = MathF.Max(floor + settings.StepHeight, bmin.Y);
+                float hi = MathF.Min(floor + settings.AgentHeight, bmax.Y);
+                if (lo > hi) continue;
+                float mid = 0.5f * (lo + hi);
+                var c = CellPoint(x, z);
+                if (DistanceSquared(box, inv, c with { Y = lo }) <= r2 ||
+                    DistanceSquared(box, inv, c with { Y = mid }) <= r2 ||
+                    DistanceSquared(box, inv, c with { Y = hi }) <= r2)
+                    _open[i] = false;
+            }
     }
 
     // A floor box blocks the cells beside it where its top rises more than a step within the agent
     // radius (a platform edge); a gentle ramp rising alongside stays open.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RasterizeLedge(NavBox box, NavBakeSettings settings)
     {
         var (bmin, bmax) = box.Bounds();
         var inv = Quaternion.Inverse(box.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, inv);
         float r = settings.AgentRadius;
-        ForCells(bmin, bmax, r, (i, cx, cz) =>
-        {
-            if (!_open[i]) return;
-            float floor = _height[i];
-            for (int k = 0; k < LedgeSamples.Length; k++)
+        var (x0, x1, z0, z1) = CellRange(bmin, bmax, r);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
             {
-                var o = LedgeSamples[k] * r;
-                var local = Vector3.Transform(new Vector3(cx + o.X, 0f, cz + o.Y) - box.Center, inv);
-                if (!ColumnSpan(local, up, box.HalfExtents, out float bottom, out float top)) continue;
-                if (top > floor + settings.StepHeight && bottom < floor + settings.AgentHeight)
+                int i = Index(x, z);
+                if (!_open[i]) continue;
+                float floor = _height[i];
+                // No part of the box can reach the band between a step and the agent's head (a floor under its own cells).
+                if (bmax.Y <= floor + settings.StepHeight || bmin.Y >= floor + settings.AgentHeight) continue;
+                var c = CellPoint(x, z);
+                for (int k = 0; k < LedgeSamples.Length; k++)
                 {
-                    _open[i] = false;
-                    return;
+                    var o = LedgeSamples[k] * r;
+                    var local = Vector3.Transform(new Vector3(c.X + o.X, 0f, c.Z + o.Y) - box.Center, inv);
+                    if (!ColumnSpan(local, up, box.HalfExtents, out float bottom, out float top)) continue;
+                    if (top > floor + settings.StepHeight && bottom < floor + settings.AgentHeight)
+                    {
+                        _open[i] = false;
+                        break;
+                    }
                 }
             }
-        });
     }
+
+    private Vector3 CellPoint(int x, int z) => new(OriginX + (x + 0.5f) * CellSize, 0f, OriginZ + (z + 0.5f) * CellSize);
 
     private static readonly Vector2[] LedgeSamples = BuildLedgeSamples();
 
@@ -332,17 +354,13 @@ public sealed class NavGrid
         return tMin <= tMax;
     }
 
-    private void ForCells(Vector3 bmin, Vector3 bmax, float grow, Action<int, float, float> visit)
-    {
-        int x0 = Math.Max(0, (int)MathF.Floor((bmin.X - grow - OriginX) / CellSize));
-        int x1 = Math.Min(Width - 1, (int)MathF.Floor((bmax.X + grow - OriginX) / CellSize));
-        int z0 = Math.Max(0, (int)MathF.Floor((bmin.Z - grow - OriginZ) / CellSize));
-        int z1 = Math.Min(Depth - 1, (int)MathF.Floor((bmax.Z + grow - OriginZ) / CellSize));
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-                visit(Index(x, z), OriginX + (x + 0.5f) * CellSize, OriginZ + (z + 0.5f) * CellSize);
-    }
+    private (int X0, int X1, int Z0, int Z1) CellRange(Vector3 bmin, Vector3 bmax, float grow) =>
+        (Math.Max(0, (int)MathF.Floor((bmin.X - grow - OriginX) / CellSize)),
+         Math.Min(Width - 1, (int)MathF.Floor((bmax.X + grow - OriginX) / CellSize)),
+         Math.Max(0, (int)MathF.Floor((bmin.Z - grow - OriginZ) / CellSize)),
+         Math.Min(Depth - 1, (int)MathF.Floor((bmax.Z + grow - OriginZ) / CellSize)));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LabelRegions()
     {
         Array.Fill(_region, -1);

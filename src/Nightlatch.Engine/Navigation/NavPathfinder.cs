@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Nightlatch.Engine.Navigation;
 
@@ -84,6 +85,8 @@ internal sealed class NavPathfinder
         return _generation;
     }
 
+    // Runs on the first frames after a load too, before tiered compilation would optimise it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool JumpSearch(NavGrid grid, int start, int goal)
     {
         int gen = Begin(grid);
@@ -181,6 +184,7 @@ internal sealed class NavPathfinder
         return 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Search(NavGrid grid, int start, int goal)
     {
         int gen = Begin(grid);
@@ -245,6 +249,7 @@ internal sealed class NavPathfinder
     // Only cells where the chain turns (and the goal) are tested; when one is out of sight, the corner
     // goes at the farthest visible cell of the run before it (found by halving), then corners that
     // their neighbours see past are dropped.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Pull(NavGrid grid, int count, Vector3 from, Vector3 to, List<Vector3> corners)
     {
         int startCell = _chain[0], goalCell = _chain[count - 1];
