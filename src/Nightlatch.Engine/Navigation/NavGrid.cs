@@ -207,25 +207,41 @@ public sealed class NavGrid
     public bool LineOfSight(int from, int to)
     {
         int x0 = from % Width, z0 = from / Width;
-        int dx = Math.Abs(to % Width - x0), dz = Math.Abs(to / Width - z0);
-        int sx = Math.Sign(to % Width - x0), sz = Math.Sign(to / Width - z0);
-        int ix = 0, iz = 0, prev = from;
-        while (ix < dx || iz < dz)
+        int ddx = to % Width - x0, ddz = to / Width - z0;
+        int dx = Math.Abs(ddx), dz = Math.Abs(ddz);
+        int stepX = Math.Sign(ddx), stepZ = Math.Sign(ddz) * Width;
+        var open = _open;
+        var height = _height;
+        float climb = StepHeight;
+        // Where the segment next crosses an x line and a z line, in integers, advanced as it goes.
+        long tx = dz, tz = dx;
+        int left = dx + dz, prev = from;
+        while (left > 0)
         {
-            // Compare where the segment next crosses an x line and a z line, in integers.
-            long tx = (2L * ix + 1) * dz;
-            long tz = (2L * iz + 1) * dx;
-            int x = x0 + ix * sx, z = z0 + iz * sz;
-            if (tx < tz) ix++;
-            else if (tz < tx) iz++;
+            int cur;
+            if (tx < tz)
+            {
+                cur = prev + stepX;
+                tx += 2L * dz;
+                left--;
+            }
+            else if (tz < tx)
+            {
+                cur = prev + stepZ;
+                tz += 2L * dx;
+                left--;
+            }
             else
             {
-                if (!CanStep(prev, Index(x + sx, z)) || !CanStep(prev, Index(x, z + sz))) return false;
-                ix++;
-                iz++;
+                int a = prev + stepX, b = prev + stepZ;
+                if (!open[a] || MathF.Abs(height[a] - height[prev]) > climb) return false;
+                if (!open[b] || MathF.Abs(height[b] - height[prev]) > climb) return false;
+                cur = a + stepZ;
+                tx += 2L * dz;
+                tz += 2L * dx;
+                left -= 2;
             }
-            int cur = Index(x0 + ix * sx, z0 + iz * sz);
-            if (!CanStep(prev, cur)) return false;
+            if (!open[cur] || MathF.Abs(height[cur] - height[prev]) > climb) return false;
             prev = cur;
         }
         return true;

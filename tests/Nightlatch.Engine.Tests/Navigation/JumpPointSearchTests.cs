@@ -38,9 +38,11 @@ public class JumpPointSearchTests
     {
         var grid = Clutter(seed, heights);
         var jump = new NavPathfinder();
+        var exactJump = new NavPathfinder { HeuristicWeight = 1f };
         var plain = new NavPathfinder { UseJumpPoints = false, FallbackWeight = 1f };
         var viaJump = new List<Vector3>();
         var viaPlain = new List<Vector3>();
+        var scratch = new List<Vector3>();
         var rng = new Random(seed * 31);
         int found = 0;
         for (int q = 0; q < 200; q++)
@@ -63,16 +65,24 @@ public class JumpPointSearchTests
                 var (x1, z1) = grid.CellOf(viaJump[i]);
                 Assert.True(grid.LineOfSight(grid.Index(x0, z0), grid.Index(x1, z1)), $"query {q}: segment {i} leaves the walkable area");
             }
-            Assert.Equal(plain.LastCost, jump.LastCost, 0.01f);
-            Assert.True(Length(viaJump) <= Length(viaPlain) * 1.05f + 0.3f, $"query {q}: {Length(viaJump)} against {Length(viaPlain)}");
+            // Unweighted, jumping between jump points finds a grid route exactly as short as stepping cell by cell,
+            // and string-pulling either chain ends up about as short.
+            Assert.True(exactJump.FindPath(grid, from, s, to, g, scratch));
+            Assert.Equal(plain.LastCost, exactJump.LastCost, 0.01f);
+            Assert.True(Length(scratch) <= Length(viaPlain) * 1.05f + 0.3f, $"query {q}: {Length(scratch)} against {Length(viaPlain)}");
+            // Weighted: no worse than the weight allows, and pulling only ever shortens the cell route.
+            Assert.True(jump.LastCost <= plain.LastCost * jump.HeuristicWeight + 0.01f, $"query {q}: cost {jump.LastCost} against {plain.LastCost}");
+            Assert.True(Length(viaJump, flat: true) <= jump.LastCost * grid.CellSize + 1e-3f, $"query {q}: pulled {Length(viaJump, flat: true)} over cost {jump.LastCost}");
         }
         Assert.True(found > 50);
     }
 
-    private static float Length(List<Vector3> corners)
+    // Flat: over the ground plan only, as grid costs count it.
+    private static float Length(List<Vector3> corners, bool flat = false)
     {
         float sum = 0f;
-        for (int i = 1; i < corners.Count; i++) sum += Vector3.Distance(corners[i - 1], corners[i]);
+        var squash = flat ? new Vector3(1f, 0f, 1f) : Vector3.One;
+        for (int i = 1; i < corners.Count; i++) sum += Vector3.Distance(corners[i - 1] * squash, corners[i] * squash);
         return sum;
     }
 }
