@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Nightlatch.Engine.Navigation;
 
@@ -14,6 +15,7 @@ public sealed class NavGrid
     private bool[] _open = Array.Empty<bool>();
     private int[] _region = Array.Empty<int>();
     private byte[] _moves = Array.Empty<byte>();
+    private short[] _jump = Array.Empty<short>();
 
     public float CellSize { get; private set; } = 0.25f;
     public float StepHeight { get; private set; } = 0.3f;
@@ -61,6 +63,7 @@ public sealed class NavGrid
             _open = new bool[n];
             _region = new int[n];
             _moves = new byte[n];
+            _jump = new short[n * 8];
         }
         Array.Fill(_height, float.NaN);
         Array.Clear(_open);
@@ -70,12 +73,14 @@ public sealed class NavGrid
         foreach (var box in walkable) RasterizeLedge(box, settings);
         foreach (var box in obstacles) RasterizeBlock(box, settings);
         BuildMoves();
+        BuildJumps();
         LabelRegions();
     }
 
     /// <summary>Bit k set: the step to neighbour k is allowed. Baked once so searches test one byte per cell.</summary>
     internal byte MovesOf(int index) => _moves[index];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildMoves()
     {
         for (int z = 0; z < Depth; z++)
@@ -88,6 +93,53 @@ public sealed class NavGrid
                         if (CanMove(i, x, z, k)) m |= (byte)(1 << k);
                 _moves[i] = m;
             }
+    }
+
+    /// <summary>
+    /// Jump table for direction k. Straight (0..3): positive, the steps to the next cell where a side opens
+    /// that was closed beside the previous one (a jump point). Diagonal (4..7): positive, the steps to the
+    /// next cell whose straight runs along the diagonal's two axes reach a jump point. Otherwise minus the
+    /// steps that can be taken before the way is blocked.
+    /// </summary>
+    internal int Jump(int index, int k) => _jump[index * 8 + k];
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void BuildJumps()
+    {
+        int n = Width * Depth;
+        for (int k = 0; k < 8; k++)
+        {
+            int step = NeighbourDz[k] * Width + NeighbourDx[k];
+            int side1 = k < 2 ? 2 : 0, side2 = side1 + 1;
+            int axisX = NeighbourDx[k] > 0 ? 0 : 1, axisZ = NeighbourDz[k] > 0 ? 2 : 3;
+            // Walk against the direction so each cell's run extends its neighbour's (straight runs come first).
+            for (int idx = 0; idx < n; idx++)
+            {
+                int c = step > 0 ? n - 1 - idx : idx;
+                int v = 0;
+                int mc = _moves[c];
+                if ((mc & (1 << k)) != 0)
+                {
+                    int next = c + step;
+                    bool stop;
+                    if (k < 4)
+                    {
+                        int mn = _moves[next];
+                        stop = ((mn >> side1) & 1) > ((mc >> side1) & 1) || ((mn >> side2) & 1) > ((mc >> side2) & 1);
+                    }
+                    else stop = _jump[next * 8 + axisX] > 0 || _jump[next * 8 + axisZ] > 0;
+                    if (stop) v = 1;
+                    else
+                    {
+                        int j = _jump[next * 8 + k];
+                        v = j > 0 ? j + 1 : j - 1;
+                        // A run too long for a short ends at a stand-in jump point, which is harmless to expand.
+                        if (v > short.MaxValue || v < -short.MaxValue) v = short.MaxValue;
+                    }
+                }
+                _jump[c * 8 + k] = (short)v;
+            }
+        }
     }
 
     public bool InBounds(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
@@ -151,94 +203,129 @@ public sealed class NavGrid
     /// Straight walk between two cell centres: every cell the segment touches must be open and within a
     /// step of the previous one; passing exactly through a cell corner needs both side cells open.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool LineOfSight(int from, int to)
     {
         int x0 = from % Width, z0 = from / Width;
-        int dx = Math.Abs(to % Width - x0), dz = Math.Abs(to / Width - z0);
-        int sx = Math.Sign(to % Width - x0), sz = Math.Sign(to / Width - z0);
-        int ix = 0, iz = 0, prev = from;
-        while (ix < dx || iz < dz)
+        int ddx = to % Width - x0, ddz = to / Width - z0;
+        int dx = Math.Abs(ddx), dz = Math.Abs(ddz);
+        int stepX = Math.Sign(ddx), stepZ = Math.Sign(ddz) * Width;
+        var open = _open;
+        var height = _height;
+        float climb = StepHeight;
+        // Where the segment next crosses an x line and a z line, in integers, advanced as it goes.
+        long tx = dz, tz = dx;
+        int left = dx + dz, prev = from;
+        while (left > 0)
         {
-            // Compare where the segment next crosses an x line and a z line, in integers.
-            long tx = (2L * ix + 1) * dz;
-            long tz = (2L * iz + 1) * dx;
-            int x = x0 + ix * sx, z = z0 + iz * sz;
-            if (tx < tz) ix++;
-            else if (tz < tx) iz++;
+            int cur;
+            if (tx < tz)
+            {
+                cur = prev + stepX;
+                tx += 2L * dz;
+                left--;
+            }
+            else if (tz < tx)
+            {
+                cur = prev + stepZ;
+                tz += 2L * dx;
+                left--;
+            }
             else
             {
-                if (!CanStep(prev, Index(x + sx, z)) || !CanStep(prev, Index(x, z + sz))) return false;
-                ix++;
-                iz++;
+                int a = prev + stepX, b = prev + stepZ;
+                if (!open[a] || MathF.Abs(height[a] - height[prev]) > climb) return false;
+                if (!open[b] || MathF.Abs(height[b] - height[prev]) > climb) return false;
+                cur = a + stepZ;
+                tx += 2L * dz;
+                tz += 2L * dx;
+                left -= 2;
             }
-            int cur = Index(x0 + ix * sx, z0 + iz * sz);
-            if (!CanStep(prev, cur)) return false;
+            if (!open[cur] || MathF.Abs(height[cur] - height[prev]) > climb) return false;
             prev = cur;
         }
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RasterizeFloor(NavBox box)
     {
         var (bmin, bmax) = box.Bounds();
         var inv = Quaternion.Inverse(box.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, inv);
-        ForCells(bmin, bmax, 0f, (i, cx, cz) =>
-        {
-            var local = Vector3.Transform(new Vector3(cx, 0f, cz) - box.Center, inv);
-            if (ColumnSpan(local, up, box.HalfExtents, out _, out float top))
+        var (x0, x1, z0, z1) = CellRange(bmin, bmax, 0f);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
             {
-                if (float.IsNaN(_height[i]) || top > _height[i]) _height[i] = top;
+                int i = Index(x, z);
+                var local = Vector3.Transform(CellPoint(x, z) - box.Center, inv);
+                if (ColumnSpan(local, up, box.HalfExtents, out _, out float top))
+                {
+                    if (float.IsNaN(_height[i]) || top > _height[i]) _height[i] = top;
+                }
             }
-        });
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RasterizeBlock(NavBox box, NavBakeSettings settings)
     {
         var (bmin, bmax) = box.Bounds();
         var inv = Quaternion.Inverse(box.Rotation);
         float r = settings.AgentRadius;
         float r2 = r * r;
-        ForCells(bmin, bmax, r, (i, cx, cz) =>
-        {
-            if (!_open[i]) return;
-            float floor = _height[i];
-            float lo = MathF.Max(floor + settings.StepHeight, bmin.Y);
-            float hi = MathF.Min(floor + settings.AgentHeight, bmax.Y);
-            if (lo > hi) return;
-            float mid = 0.5f * (lo + hi);
-            if (DistanceSquared(box, inv, new Vector3(cx, lo, cz)) <= r2 ||
-                DistanceSquared(box, inv, new Vector3(cx, mid, cz)) <= r2 ||
-                DistanceSquared(box, inv, new Vector3(cx, hi, cz)) <= r2)
-                _open[i] = false;
-        });
+        var (x0, x1, z0, z1) = CellRange(bmin, bmax, r);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = Index(x, z);
+                if (!_open[i]) continue;
+                float floor = _height[i];
+                float lo = MathF.Max(floor + settings.StepHeight, bmin.Y);
+                float hi = MathF.Min(floor + settings.AgentHeight, bmax.Y);
+                if (lo > hi) continue;
+                float mid = 0.5f * (lo + hi);
+                var c = CellPoint(x, z);
+                if (DistanceSquared(box, inv, c with { Y = lo }) <= r2 ||
+                    DistanceSquared(box, inv, c with { Y = mid }) <= r2 ||
+                    DistanceSquared(box, inv, c with { Y = hi }) <= r2)
+                    _open[i] = false;
+            }
     }
 
     // A floor box blocks the cells beside it where its top rises more than a step within the agent
     // radius (a platform edge); a gentle ramp rising alongside stays open.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RasterizeLedge(NavBox box, NavBakeSettings settings)
     {
         var (bmin, bmax) = box.Bounds();
         var inv = Quaternion.Inverse(box.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, inv);
         float r = settings.AgentRadius;
-        ForCells(bmin, bmax, r, (i, cx, cz) =>
-        {
-            if (!_open[i]) return;
-            float floor = _height[i];
-            for (int k = 0; k < LedgeSamples.Length; k++)
+        var (x0, x1, z0, z1) = CellRange(bmin, bmax, r);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
             {
-                var o = LedgeSamples[k] * r;
-                var local = Vector3.Transform(new Vector3(cx + o.X, 0f, cz + o.Y) - box.Center, inv);
-                if (!ColumnSpan(local, up, box.HalfExtents, out float bottom, out float top)) continue;
-                if (top > floor + settings.StepHeight && bottom < floor + settings.AgentHeight)
+                int i = Index(x, z);
+                if (!_open[i]) continue;
+                float floor = _height[i];
+                // No part of the box can reach the band between a step and the agent's head (a floor under its own cells).
+                if (bmax.Y <= floor + settings.StepHeight || bmin.Y >= floor + settings.AgentHeight) continue;
+                var c = CellPoint(x, z);
+                for (int k = 0; k < LedgeSamples.Length; k++)
                 {
-                    _open[i] = false;
-                    return;
+                    var o = LedgeSamples[k] * r;
+                    var local = Vector3.Transform(new Vector3(c.X + o.X, 0f, c.Z + o.Y) - box.Center, inv);
+                    if (!ColumnSpan(local, up, box.HalfExtents, out float bottom, out float top)) continue;
+                    if (top > floor + settings.StepHeight && bottom < floor + settings.AgentHeight)
+                    {
+                        _open[i] = false;
+                        break;
+                    }
                 }
             }
-        });
     }
+
+    private Vector3 CellPoint(int x, int z) => new(OriginX + (x + 0.5f) * CellSize, 0f, OriginZ + (z + 0.5f) * CellSize);
 
     private static readonly Vector2[] LedgeSamples = BuildLedgeSamples();
 
@@ -283,17 +370,13 @@ public sealed class NavGrid
         return tMin <= tMax;
     }
 
-    private void ForCells(Vector3 bmin, Vector3 bmax, float grow, Action<int, float, float> visit)
-    {
-        int x0 = Math.Max(0, (int)MathF.Floor((bmin.X - grow - OriginX) / CellSize));
-        int x1 = Math.Min(Width - 1, (int)MathF.Floor((bmax.X + grow - OriginX) / CellSize));
-        int z0 = Math.Max(0, (int)MathF.Floor((bmin.Z - grow - OriginZ) / CellSize));
-        int z1 = Math.Min(Depth - 1, (int)MathF.Floor((bmax.Z + grow - OriginZ) / CellSize));
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-                visit(Index(x, z), OriginX + (x + 0.5f) * CellSize, OriginZ + (z + 0.5f) * CellSize);
-    }
+    private (int X0, int X1, int Z0, int Z1) CellRange(Vector3 bmin, Vector3 bmax, float grow) =>
+        (Math.Max(0, (int)MathF.Floor((bmin.X - grow - OriginX) / CellSize)),
+         Math.Min(Width - 1, (int)MathF.Floor((bmax.X + grow - OriginX) / CellSize)),
+         Math.Max(0, (int)MathF.Floor((bmin.Z - grow - OriginZ) / CellSize)),
+         Math.Min(Depth - 1, (int)MathF.Floor((bmax.Z + grow - OriginZ) / CellSize)));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LabelRegions()
     {
         Array.Fill(_region, -1);
