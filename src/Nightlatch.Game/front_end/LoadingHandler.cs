@@ -34,15 +34,8 @@ public sealed class LoadingHandler : Component
 
     public void ShowAD()
     {
-        var ads = MonetizationManager.instance;
-        if (ads is null) return;
-        // An advert nobody has closed yet (the splash's app-open ad in an unattended run) is not stacked on.
-        if (ads.Sdk.ShowingFullScreen is not null)
-        {
-            World.Log.Info("An advert is still on screen; the loading screen shows no interstitial.");
-            return;
-        }
-        ads.ShowInterstitialMediation();
+        // An advert still on screen makes the request fail quietly (a warning); the manager reloads it.
+        MonetizationManager.instance?.ShowInterstitialMediation();
     }
 
     protected override void Update()

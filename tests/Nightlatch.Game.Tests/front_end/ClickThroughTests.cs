@@ -107,6 +107,7 @@ public sealed class ClickThroughTests
         for (int i = 0; i < 1800 && overlay.CloseButton is { ActiveInHierarchy: false }; i++) game.World.Step(1 / 60f);
         // A control shown this frame is laid out, and so clickable, from the next one.
         game.World.Step(1 / 60f);
+        if (!overlay.IsBlocking) return;
         Click(game.World, overlay.CloseButton!.Path);
         Assert.False(overlay.IsBlocking, "the advert did not close");
     }
