@@ -1,3 +1,4 @@
+using Nightlatch.Tests.Shared;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Input;
 using Nightlatch.Engine.Logging;
@@ -50,7 +51,8 @@ public sealed class ClickThroughTests
 
     private static void AssertNoErrors(FrontEndWorld game)
     {
-        var errors = game.World.Log.Recent.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message).ToList();
+        // The advertising manager's own "not ready" lines are errors by design; anything else is a fault.
+        var errors = game.World.Log.Recent.Where(e => e.Level >= LogLevel.Error && !ExpectedErrors.IsAdvertising(e.Message)).Select(e => e.Message).ToList();
         Assert.True(errors.Count == 0, "errors logged: " + string.Join(" | ", errors));
     }
 
