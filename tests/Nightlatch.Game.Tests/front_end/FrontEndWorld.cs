@@ -1,7 +1,6 @@
 using Nightlatch.Engine.Audio;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Persistence;
-using Nightlatch.Engine.Platform.Ads;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.Monetization;
@@ -22,8 +21,6 @@ internal sealed class FrontEndWorld : IDisposable
         RateUs.Instance = null;
         Prefs = prefs ?? new MemoryPreferences();
         World = GameSetup.CreateWorld(Prefs);
-        // No one closes the adverts here, as in a headless run.
-        World.GetSystem<AdsSdkSystem>()!.Settings.AutoClose = true;
         World.AddSceneSource(new CodeSceneSource().Add("GamePlay", (w, _) =>
         {
             var stage = w.CreateObject("Stage");

@@ -90,23 +90,4 @@ public class AdsThroughTheScenesTests
             Assert.Equal(2, sdk.InitializeCount);
         }
     }
-
-    [Fact]
-    public void An_app_open_advert_over_an_interstitial_is_refused_at_warning_level_and_reloaded()
-    {
-        using var game = NewGame(new MemoryPreferences());
-        Sdk(game).Settings.ConsentRequired = false;
-        game.Open("Splash");
-        game.Seconds(8.1f);
-        // Straight past the splash's advert, as a script does: the loading screen's interstitial meets it.
-        game.Get<MainMenuHandler>().Play();
-        game.Seconds(2.2f);
-
-        var refused = game.World.Log.Recent.Single(e => e.Message.StartsWith("Interstitial ad failed to open", StringComparison.Ordinal));
-        Assert.Equal(LogLevel.Warning, refused.Level);
-        Assert.Equal("Interstitial ad failed to open full screen content with error : Another full screen ad is already showing.", refused.Message);
-        game.Seconds(0.6f);
-        Assert.NotNull(MonetizationManager.instance!._interstitialAd);
-        Assert.DoesNotContain(game.World.Log.Recent, e => e.Level == LogLevel.Error);
-    }
 }

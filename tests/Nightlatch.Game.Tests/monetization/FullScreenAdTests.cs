@@ -49,6 +49,27 @@ public class FullScreenAdTests
     }
 
     [Fact]
+    public void AnAppOpenAdOnReturnOverAnInterstitialIsRefusedAtWarningLevelAndReloaded()
+    {
+        using var ads = new AdsWorld();
+        ads.Manager.ShowInterstitialMediation();
+        ads.Seconds(0.5f);
+        ads.World.Input.WindowFocused = false;
+        ads.Seconds(0.1f);
+        ads.World.Input.WindowFocused = true;
+        int mark = ads.Mark;
+        ads.Seconds(0.4f);
+
+        var refused = ads.Log.Recent.Skip(mark).Single(e => e.Message.StartsWith("App open ad failed to open", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, refused.Level);
+        Assert.Equal("App open ad failed to open full screen content with error : Another full screen ad is already showing.", refused.Message);
+        Assert.Equal(AdFormat.Interstitial, ads.Sdk.ShowingFullScreen?.Format);
+        Assert.Equal(0, ads.Log.ErrorCount);
+        ads.Seconds(0.3f);
+        Assert.True(ads.Manager.IsAdAvailable);
+    }
+
+    [Fact]
     public void WithOnlyARewardedInterstitialReadyItIsShownInstead()
     {
         using var ads = new AdsWorld(s => s.Fill[AdFormat.Rewarded] = AdFill.Fail("No fill."));
