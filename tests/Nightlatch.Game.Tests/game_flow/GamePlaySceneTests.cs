@@ -12,13 +12,15 @@ namespace Nightlatch.Game.Tests.GameFlow;
 public sealed class GamePlaySceneTests : IDisposable
 {
     private const float Frame = 1 / 60f;
+    private const int Level = 1;
     private readonly World _world;
 
     public GamePlaySceneTests()
     {
         GamePlayWorld.ResetStatics();
         var prefs = new MemoryPreferences();
-        prefs.SetInt(PrefsConstaint.SelectedLevel, 0);
+        // A level that starts directly, with the player placed at its start.
+        prefs.SetInt(PrefsConstaint.SelectedLevel, Level);
         _world = GameSetup.CreateWorld(prefs);
         _world.LoadScene(GameSetup.GamePlaySceneName);
         Step(10);
@@ -79,9 +81,10 @@ public sealed class GamePlaySceneTests : IDisposable
     public void TheLevelStartsCleanWithThePlayerAtItsStartAndTheHudFilledIn()
     {
         Assert.True(_world.Log.WarningCount + _world.Log.ErrorCount == 0, string.Join("\n", _world.Log.Recent.Select(e => e.Message)));
-        var start = Obj("Levels/TestLevel/Start")!.Transform.Position;
+        var start = Obj($"Levels/Level{Level}/Markers/PlayerStart")!.Transform.Position;
         Assert.True(Vector3.Distance(start, Player.Transform.Position) < 0.1f, $"player at {Player.Transform.Position}, start at {start}");
-        Assert.Equal(ObjectiveHandler.ObjectivePrefix + "Search The Room", Label("HUD/Game Panel/Objective Panel/Objective"));
+        var tasks = _world.Assets.Get<OBJECTIVE>($"Objectives.Level{Level}")!.Task;
+        Assert.Equal(ObjectiveHandler.ObjectivePrefix + tasks[0], Label("HUD/Game Panel/Objective Panel/Objective"));
         Assert.Equal("100%", Label("HUD/Game Panel/Health/Value"));
         Assert.False(Obj("HUD/Game Panel/Timer")!.ActiveSelf);
         Assert.False(InteractionButton.ActiveSelf);
@@ -112,12 +115,26 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.False(UiHandler.Instance!.pause);
     }
 
+    /// <summary>A door on the scene's one action handler, set up a short walk ahead of the player.</summary>
+    private InteractableObject DoorAhead(float metres)
+    {
+        var player = Player.Transform;
+        var forward = Vector3.Normalize(new Vector3(player.Forward.X, 0f, player.Forward.Z));
+        var door = _world.CreateObject("Test Door");
+        door.Transform.Position = player.Position + forward * metres + new Vector3(0f, 1.1f, 0f);
+        door.Transform.Rotation = player.Rotation;
+        door.AddComponent<Nightlatch.Engine.Physics.BoxCollider>().Size = new Vector3(1.2f, 2.2f, 0.1f);
+        var interactable = new InteractableObject { Name = "Open Door" };
+        interactable.ActionToPerform.AddConfigured(_world.Find("GamePlay"), nameof(ActionPerformHandler), nameof(ActionPerformHandler.OpenDoor), 90f);
+        door.AddComponent(interactable);
+        Step();
+        return interactable;
+    }
+
     [Fact]
     public void WalkingToADoorShowsItsPromptAndEFlipsIt()
     {
-        var door = Obj("Levels/TestLevel/Door")!.GetComponent<InteractableObject>()!;
-        // Side-step into the door's lane, then walk up to it.
-        Assert.True(HoldUntil(Key.D, () => Player.Transform.Position.X >= 2.4f, 180), $"player at {Player.Transform.Position}");
+        var door = DoorAhead(1.2f);
         Assert.True(HoldUntil(Key.W, () => InteractionButton.ActiveSelf, 300), $"no prompt; player at {Player.Transform.Position}");
         Assert.Equal("Open Door", Label("HUD/Game Panel/Name"));
 
@@ -125,14 +142,15 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.True(door.IsOpen);
         Assert.Equal("Close Door", door.Name);
         Step(90);
-        Assert.Equal(90f, door.Transform.LocalEulerAngles.Y, 1f);
+        Assert.Equal(90f, door.Transform.LocalEulerAngles.Y - Player.Transform.LocalEulerAngles.Y, 1f);
         Assert.True(_world.Log.WarningCount + _world.Log.ErrorCount == 0, string.Join("\n", _world.Log.Recent.Select(e => e.Message)));
     }
 
     [Fact]
     public void EAimedAtNothingDoesNotReachTheLastTarget()
     {
-        var door = Obj("Levels/TestLevel/Door")!.GetComponent<InteractableObject>()!;
+        var door = DoorAhead(6f);
+        Player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * Player.Transform.Rotation;
         RaycastHandler.Instance!.InteractionObject = door.GameObject;
         Tap(Key.E);
         Assert.False(door.IsOpen);
