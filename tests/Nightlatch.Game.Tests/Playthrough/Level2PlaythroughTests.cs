@@ -1,7 +1,9 @@
 using System.Numerics;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Persistence;
+using Nightlatch.Engine.Physics;
 using Nightlatch.Game.GameFlow;
+using Nightlatch.Game.LevelEvents;
 using Nightlatch.Game.Monetization;
 using Nightlatch.Game.Playthrough;
 
@@ -94,5 +96,23 @@ public sealed class Level2PlaythroughTests : IDisposable
         var body = _world.FindWithTag("Player")!.Transform.Position;
         var edge = _world.Find("Levels/Level2/Markers/Respawn")!.Transform.Position;
         Assert.True(Vector3.Distance(body, edge) < 0.5f, $"the player is at {body}, the edge at {edge}");
+    }
+
+    [Fact]
+    public void BlunderingIntoThePumpkinsStaggersThePlayerAndCrushesOne()
+    {
+        // The stagger handler rides on the player; the field's part is the marked, walk-through pumpkins.
+        var body = _world.FindWithTag("Player")!;
+        body.AddComponent<PumpkinCollsionHandler>().CollsionTag = "Pumpkin";
+        int Pumpkins() => _world.FindObjectsOfType<BoxCollider>().Count(b => b.GameObject.CompareTag("Pumpkin"));
+        int before = Pumpkins();
+
+        Play("""
+            { "level": 2, "steps": [{ "walk": [0.6, -7.5] }, { "walk": [0.6, -9.8], "tolerance": 0.5, "note": "into the first row" }] }
+            """);
+
+        Assert.Equal(21, before);
+        Assert.True(Pumpkins() < before, "no pumpkin was crushed");
+        Assert.True(_world.Clock.TimeScale < 1f, $"time runs at {_world.Clock.TimeScale}");
     }
 }
