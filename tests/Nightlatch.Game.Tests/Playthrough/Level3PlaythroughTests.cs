@@ -65,7 +65,7 @@ public sealed class Level3PlaythroughTests : IDisposable
         // The same route up to the yard, then straight through the wire instead of round it.
         var full = LoadRoute();
         int yard = full.Steps.ToList().FindIndex(s => s.Note == "out into the yard");
-        var steps = full.Steps.Take(yard + 1).Append(new RouteStep(RouteStepKind.Walk) { Point = new System.Numerics.Vector3(8.3f, 0f, 11.5f), TimeoutSeconds = 6f }).ToList();
+        var steps = full.Steps.Take(yard + 1).Append(new RouteStep(RouteStepKind.Walk) { Point = new System.Numerics.Vector3(8f, 0f, 10.2f), TimeoutSeconds = 6f }).ToList();
         var player = Play(new Route(Level, steps) { TimeLimitSeconds = full.TimeLimitSeconds });
 
         var enemy = _world.FindObjectsOfType<EnemyHandler>(includeInactive: true).Single(e => e.GameObject.Path.Contains("Level3"));
