@@ -72,4 +72,31 @@ public sealed class Level3PlaythroughTests : IDisposable
         Assert.True(enemy.GameObject.ActiveInHierarchy, player.Failure ?? "the walk ended without waking the enemy");
         Assert.Equal(Motion.Chase, enemy.MotionState);
     }
+
+    [Fact]
+    public void TheWireFoundBeforeTheBatteryStillLeadsToTheFuse()
+    {
+        const string garage = "Levels/Level3/Workshop/";
+        var route = LevelWorld.RouteFrom($$"""
+            { "level": 3, "timeLimitSeconds": 300, "steps": [
+              { "waitUntil": { "text": "Find The Car Battery" } },
+              { "walk": [1.5, 4.7] }, { "interact": "{{garage}}Wire Cupboard/Cupboard Door/Panel" }, { "wait": 1.2 },
+              { "interact": "{{garage}}Wire Cupboard/Wire" }, { "wait": 1.2 },
+              { "expect": { "text": "Find The Car Battery" } },
+              { "expect": { "inactive": "{{garage}}Spare Fuse" } },
+              { "walk": [6, 4.5] }, { "walk": [8.2, 5] },
+              { "interact": "{{garage}}Toolbox Drawer Slot/Toolbox Drawer/Handle" }, { "wait": 1.2 },
+              { "interact": "{{garage}}Toolbox Drawer Slot/Toolbox Drawer/Pin" },
+              { "waitUntil": { "text": "Open The Store Room" } },
+              { "walk": [4, 3] }, { "walk": [2.2, 1.2] }, { "interact": "{{garage}}Store Door/Handle" }, { "wait": 1.3 },
+              { "walk": [1.9, 0.4] }, { "walk": [1.6, -2.3] }, { "interact": "{{garage}}Car Battery" },
+              { "waitUntil": { "text": "Take The Fuse" } },
+              { "expect": { "active": "{{garage}}Spare Fuse" } },
+            ] }
+            """);
+        var player = Play(route);
+
+        Assert.True(player.State == PlaythroughState.Completed, player.Failure);
+        Assert.False(ScriptedPlayer.Holds(_world, new RouteCondition("Find A Wire", null, null)));
+    }
 }
