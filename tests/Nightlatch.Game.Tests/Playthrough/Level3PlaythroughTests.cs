@@ -71,6 +71,10 @@ public sealed class Level3PlaythroughTests : IDisposable
         var enemy = _world.FindObjectsOfType<EnemyHandler>(includeInactive: true).Single(e => e.GameObject.Path.Contains("Level3"));
         Assert.True(enemy.GameObject.ActiveInHierarchy, player.Failure ?? "the walk ended without waking the enemy");
         Assert.Equal(Motion.Chase, enemy.MotionState);
+        // It finds its way across the yard from the east fence to the player, not just into the chase state.
+        var body = _world.FindWithTag("Player")!.Transform;
+        for (int f = 0; f < 120; f++) _world.Step(1f / 60f);
+        Assert.InRange(System.Numerics.Vector3.Distance(enemy.Transform.Position, body.Position), 0f, 2f);
     }
 
     [Fact]
