@@ -35,14 +35,7 @@ public sealed class Level4PlaythroughTests : IDisposable
     {
         var root = GameSetup.FindContentRoot()!;
         var route = Route.Load(Route.PathFor(root, Level), out var error) ?? throw new InvalidOperationException(error);
-        var player = new ScriptedPlayer(route);
-        _world.LoadScene(route.Scene);
-        long maxFrames = (long)(route.TimeLimitSeconds * 60f * 2f);
-        for (long f = 0; f < maxFrames && player.State == PlaythroughState.Running; f++)
-        {
-            player.BeforeStep(_world);
-            _world.Step(1f / 60f);
-        }
+        var player = Play(route);
 
         Assert.True(player.State == PlaythroughState.Completed, $"{player.Failure ?? player.State.ToString()}; {Situation()}");
         Assert.Equal(0, _world.Log.ErrorCount);
@@ -51,6 +44,41 @@ public sealed class Level4PlaythroughTests : IDisposable
         Assert.True(PlayerHealth.IsAlive);
         Assert.Equal(1, StaticVariables.SwicthOn);
     }
+
+    [Fact]
+    public void AWalkIntoTheWestRowsBringsThePatrollerWhileTheHunterKeepsItsPost()
+    {
+        // The quick way in, then straight into the patroller's rows instead of keeping east.
+        var player = Play(LevelWorld.RouteFrom("""
+            { "level": 4, "timeLimitSeconds": 200, "steps": [
+              { "walk": [-6, -6] }, { "walk": [-10, -6] }, { "walk": [-14.8, -9.1] },
+              { "interact": "Levels/Level4/Barn/Trap" }, { "wait": 1.2 },
+              { "walk": [-10, -6] }, { "walk": [-6, -6] }, { "walk": [0, -13] }, { "walk": [0, -14.9], "tolerance": 0.2 },
+              { "interact": "Levels/Level4/Orchard/Planks" }, { "wait": 1.5 }, { "walk": [0, -18.2] },
+              { "walk": [-4.5, -23] }, { "walk": [-12, -23] }, { "wait": 20 },
+            ] }
+            """), stopWhen: () => Enemy("Patroller").MotionState == Motion.Chase);
+
+        Assert.True(Enemy("Patroller").MotionState == Motion.Chase, $"the patroller never came; {player.Failure}; {Situation()}");
+        var hunter = Enemy("Hunter");
+        Assert.Equal(Motion.Idle, hunter.MotionState);
+        Assert.Equal(new System.Numerics.Vector2(-10f, -37.5f), new System.Numerics.Vector2(hunter.Transform.Position.X, hunter.Transform.Position.Z));
+    }
+
+    private ScriptedPlayer Play(Route route, Func<bool>? stopWhen = null)
+    {
+        var player = new ScriptedPlayer(route);
+        _world.LoadScene(route.Scene);
+        long maxFrames = (long)(route.TimeLimitSeconds * 60f * 2f);
+        for (long f = 0; f < maxFrames && player.State == PlaythroughState.Running && stopWhen?.Invoke() != true; f++)
+        {
+            player.BeforeStep(_world);
+            _world.Step(1f / 60f);
+        }
+        return player;
+    }
+
+    private EnemyHandler Enemy(string name) => _world.FindObjectsOfType<EnemyHandler>().Single(e => e.GameObject.Name == name);
 
     // What a stuck run looked like, so a failure says where the player and the enemies were.
     private string Situation()
