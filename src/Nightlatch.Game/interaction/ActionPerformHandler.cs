@@ -101,7 +101,8 @@ public sealed partial class ActionPerformHandler : Component
     private void DoorOpened()
     {
         if (IsEventCalled) return;
-        if (Level1Handler.Instance != null) Level1Handler.Instance.StartLevelPart2.Invoke();
+        // The first level's script stays published while another level is played; its part two is only for its own level.
+        if (Level1Handler.Instance is { } level1 && level1 != null && level1.IsActiveAndEnabled) level1.StartLevelPart2.Invoke();
         if (InteractionObject is { } current && HudMarkers.Find(current) is { } marker) World.Destroy(marker);
         IsEventCalled = true;
     }

@@ -43,6 +43,9 @@ public sealed class Level4PlaythroughTests : IDisposable
         Assert.InRange(GameTimer.finalcountdown, 1f, 300f);
         Assert.True(PlayerHealth.IsAlive);
         Assert.Equal(1, StaticVariables.SwicthOn);
+        // Each step of the chain advanced the objective once: the list ends on its last text, not past it.
+        Assert.Equal(6, ObjectiveHandler.Instance!.ObjectiveIndex);
+        Assert.False(_world.Log.Contains("has no objective"));
     }
 
     [Fact]

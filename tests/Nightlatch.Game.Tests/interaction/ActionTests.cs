@@ -62,6 +62,24 @@ public sealed class ActionTests
     }
 
     [Fact]
+    public void ADoorInAnotherLevelLeavesTheSwitchedOffFirstLevelScriptAlone()
+    {
+        using var g = new GamePlayWorld();
+        var level0 = g.World.CreateObject("Level0");
+        var script = level0.AddComponent<Level1Handler>();
+        var flag = g.World.CreateObject("Flag");
+        flag.SetActive(false);
+        script.StartLevelPart2.AddConfigured(flag, "GameObject", "SetActive", true);
+        level0.SetActive(false);
+        var door = g.Interactable("Open Door", 1f, nameof(ActionPerformHandler.OpenDoor), 90f);
+
+        g.Press(door);
+        g.Seconds(1.1f);
+        Assert.True(door.IsOpen);
+        Assert.False(flag.ActiveSelf);
+    }
+
+    [Fact]
     public void CupboardsSwingAndDrawersSlide()
     {
         using var g = new GamePlayWorld();
