@@ -60,7 +60,7 @@ public sealed class Level4PlaythroughTests : IDisposable
               { "interact": "Levels/Level4/Orchard/Planks" }, { "wait": 1.5 }, { "walk": [0, -18.2] },
               { "walk": [-4.5, -23] }, { "walk": [-12, -23] }, { "wait": 20 },
             ] }
-            """), stopWhen: () => Enemy("Patroller").MotionState == Motion.Chase);
+            """), stopWhen: () => FindEnemy("Patroller")?.MotionState == Motion.Chase);
 
         Assert.True(Enemy("Patroller").MotionState == Motion.Chase, $"the patroller never came; {player.Failure}; {Situation()}");
         var hunter = Enemy("Hunter");
@@ -81,7 +81,9 @@ public sealed class Level4PlaythroughTests : IDisposable
         return player;
     }
 
-    private EnemyHandler Enemy(string name) => _world.FindObjectsOfType<EnemyHandler>().Single(e => e.GameObject.Name == name);
+    private EnemyHandler? FindEnemy(string name) => _world.FindObjectsOfType<EnemyHandler>().SingleOrDefault(e => e.GameObject.Name == name);
+
+    private EnemyHandler Enemy(string name) => FindEnemy(name) ?? throw new InvalidOperationException($"no enemy {name}; {Situation()}");
 
     // What a stuck run looked like, so a failure says where the player and the enemies were.
     private string Situation()
