@@ -33,7 +33,7 @@ public sealed class Level0PlaythroughTests : IDisposable
 
         Assert.True(player.State == PlaythroughState.Completed, player.Failure ?? $"ended at step {player.StepNumber}");
         Assert.Equal(0, _world.Log.ErrorCount);
-        // The route waits for the figure to walk off before crossing the hallway: a careful player is not touched.
+        // The route keeps to the quiet end of the house, out of the figure's sight: a careful player is not touched.
         var health = PlayerHealth.Instance!;
         Assert.Equal(health.TotalHealth, health.CurrentHealth);
     }
