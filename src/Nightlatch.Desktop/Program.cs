@@ -42,8 +42,16 @@ internal static class Program
         // Headless runs and scripted plays are checks and rehearsals: they must not touch the player's saved progress.
         IPreferences prefs = options.Headless || options.Playthrough is not null ? new MemoryPreferences() : new FilePreferences();
         using var world = GameSetup.CreateWorld(prefs);
-        world.Log.AddSink(new ConsoleLogSink());
+        // Building the world already logs (how the preferences file read, a damaged one set aside): the sinks get that too.
+        var logged = world.Log.Recent.ToArray();
+        var console = new ConsoleLogSink();
         using var fileLog = FileLogSink.TryOpen(options.LogFile ?? DataPaths.LogFile(), out var logProblem);
+        foreach (var entry in logged)
+        {
+            console.Write(entry);
+            fileLog?.Write(entry);
+        }
+        world.Log.AddSink(console);
         if (fileLog is not null) world.Log.AddSink(fileLog);
         else world.Log.Warning(logProblem!);
 

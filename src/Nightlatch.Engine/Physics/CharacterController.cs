@@ -22,6 +22,9 @@ public sealed class CharacterController : Collider
 
     [NonSerialized] private readonly List<ControllerColliderHit> _hits = new();
     [NonSerialized] private readonly List<ControllerColliderHit> _recentHits = new();
+    [NonSerialized] private readonly List<ControllerColliderHit> _dispatch = new();
+    [NonSerialized] private readonly List<ControllerColliderHit> _hitPool = new();
+    [NonSerialized] private int _pooled;
 
     public float Height
     {
@@ -71,6 +74,7 @@ public sealed class CharacterController : Collider
         }
         physics.SyncIfStale(this);
         _hits.Clear();
+        _pooled = 0;
         var flags = CollisionFlags.None;
         var start = Transform.Position + Center;
         var pos = Depenetrate(physics, start);
@@ -89,7 +93,10 @@ public sealed class CharacterController : Collider
         CollisionFlags = flags;
         _recentHits.Clear();
         _recentHits.AddRange(_hits);
-        foreach (var hit in _hits.ToArray()) physics.SendControllerHit(this, hit);
+        // A handler may move the controller again, which refills the hit list; hand out this move's hits.
+        _dispatch.Clear();
+        _dispatch.AddRange(_hits);
+        for (int i = 0; i < _dispatch.Count; i++) physics.SendControllerHit(this, _dispatch[i]);
         return flags;
     }
 
@@ -150,7 +157,7 @@ public sealed class CharacterController : Collider
         return pos;
     }
 
-    private void Record(ControllerColliderHit hit, Vector3 center, Vector3 dir, float travel, float minWalkY, ref CollisionFlags flags)
+    private void Record(in SweepHit hit, Vector3 center, Vector3 dir, float travel, float minWalkY, ref CollisionFlags flags)
     {
         var n = hit.Normal;
         // Standing on an edge (the point well under the lower cap's centre) counts as ground, else the player perches on step edges.
@@ -160,17 +167,23 @@ public sealed class CharacterController : Collider
         else flags |= CollisionFlags.Sides;
         foreach (var h in _hits)
             if (ReferenceEquals(h.Collider, hit.Collider)) return;
-        _hits.Add(new ControllerColliderHit(this, hit.Collider, hit.Point, n, dir, travel));
+        // Hit objects are reused from move to move: walking allocates nothing.
+        if (_pooled == _hitPool.Count) _hitPool.Add(new ControllerColliderHit(this));
+        var record = _hitPool[_pooled++];
+        record.Set(hit.Collider, hit.Point, n, dir, travel);
+        _hits.Add(record);
     }
 
-    private bool Sweep(PhysicsSystem physics, Vector3 pos, Vector3 dir, float distance, out ControllerColliderHit hit, out float hitDist)
+    private readonly record struct SweepHit(Collider Collider, Vector3 Point, Vector3 Normal);
+
+    private bool Sweep(PhysicsSystem physics, Vector3 pos, Vector3 dir, float distance, out SweepHit hit, out float hitDist)
     {
         if (physics.SweepCapsule(this, CapsuleRadius, CylinderLength * 0.5f, pos, dir, distance, out var collider, out var point, out var normal, out hitDist))
         {
-            hit = new ControllerColliderHit(this, collider!, point, normal, dir, 0f);
+            hit = new SweepHit(collider!, point, normal);
             return true;
         }
-        hit = null!;
+        hit = default;
         return false;
     }
 

@@ -15,10 +15,17 @@ public sealed partial class PhysicsSystem
         _contacts.BeginStep();
         DetectTriggers();
         DetectBodyContacts();
+        // Index loops: enumerating the read-only list through its interface would allocate every step.
         foreach (var cc in _controllers)
-            foreach (var hit in cc.RecentHits)
+        {
+            var hits = cc.RecentHits;
+            for (int i = 0; i < hits.Count; i++)
+            {
+                var hit = hits[i];
                 if (ReferenceEquals(hit.Collider.System, this) && !hit.Collider.IsTrigger)
                     _contacts.Touch(cc, hit.Collider, hit.Point, hit.Normal);
+            }
+        }
     }
 
     private void DetectTriggers()
@@ -81,10 +88,19 @@ public sealed partial class PhysicsSystem
         _triggers.CollectEvents(_events);
         int triggerCount = _events.Count;
         _contacts.CollectEvents(_events);
-        if (_events.Count > 0) DeliverEvents(_events.ToArray(), triggerCount);
+        if (_events.Count == 0) return;
+        // Handlers may deactivate objects and so add or drop pairs: deliver from a copy, kept between steps.
+        _batch.Clear();
+        _batch.AddRange(_events);
+        _collisionsUsed = 0;
+        for (int i = 0; i < _batch.Count; i++)
+        {
+            if (i < triggerCount) DeliverTrigger(_batch[i]);
+            else DeliverContact(_batch[i]);
+        }
     }
 
-    // Handlers may deactivate objects and so add or drop pairs: deliver from a copy.
+    // Exits of a collider that goes away mid-step; rare, and possibly inside another delivery, so its own copy.
     private void DeliverEvents(PairEvent[] batch, int triggerCount)
     {
         for (int i = 0; i < batch.Length; i++)
@@ -92,6 +108,16 @@ public sealed partial class PhysicsSystem
             if (i < triggerCount) DeliverTrigger(batch[i]);
             else DeliverContact(batch[i]);
         }
+    }
+
+    private readonly List<PairEvent> _batch = new();
+    private readonly List<Collision> _collisionPool = new();
+    private int _collisionsUsed;
+
+    private Collision NextCollision()
+    {
+        if (_collisionsUsed == _collisionPool.Count) _collisionPool.Add(new Collision());
+        return _collisionPool[_collisionsUsed++];
     }
 
     private void DeliverTrigger(PairEvent e)
@@ -103,8 +129,8 @@ public sealed partial class PhysicsSystem
     private void DeliverContact(PairEvent e)
     {
         var relative = VelocityOf(e.A) - VelocityOf(e.B);
-        Send(e.A.GameObject, e.Phase, e.B, new Collision(e.B, [new ContactPoint(e.Point, e.Normal)], relative));
-        Send(e.B.GameObject, e.Phase, e.A, new Collision(e.A, [new ContactPoint(e.Point, -e.Normal)], -relative));
+        Send(e.A.GameObject, e.Phase, e.B, NextCollision().Set(e.B, new ContactPoint(e.Point, e.Normal), relative));
+        Send(e.B.GameObject, e.Phase, e.A, NextCollision().Set(e.A, new ContactPoint(e.Point, -e.Normal), -relative));
     }
 
     private static Vector3 VelocityOf(Collider c) => c switch

@@ -9,7 +9,7 @@ internal static class GameProcess
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "nightlatch.dll");
 
-    public static Result Run(IEnumerable<string> args, string dataDir, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, string dataDir, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, int timeoutSeconds = 120, string? program = null)
     {
         var psi = new ProcessStartInfo(wrapper ?? DotnetHost)
         {
@@ -19,7 +19,7 @@ internal static class GameProcess
         };
         foreach (var a in wrapperArgs ?? []) psi.ArgumentList.Add(a);
         if (wrapper is not null) psi.ArgumentList.Add(DotnetHost);
-        psi.ArgumentList.Add(ExecutablePath);
+        psi.ArgumentList.Add(program ?? ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["NIGHTLATCH_DATA_DIR"] = dataDir;
 
