@@ -22,7 +22,14 @@ public sealed class Level1Handler : Component
     public GameObject? CarBackTruck;
     public AudioClip? Hit;
 
-    protected override void Awake() => Instance = this;
+    // Only the level being played answers for "the first door": a switched-off level 0 must not start its second
+    // part (and move the objectives on) when a door opens in another level.
+    protected override void OnEnable() => Instance = this;
+
+    protected override void OnDisable()
+    {
+        if (Instance == this) Instance = null;
+    }
 
     protected override void Start()
     {

@@ -32,7 +32,8 @@ public sealed class PlayerHealth : Component
     public void SetHealth()
     {
         CurrentHealth = TotalHealth;
-        Transform.TweenLocalRotate(Vector3.Zero, 0.1f).OnComplete(() =>
+        // Standing up clears the fall's roll and pitch; the way the player was placed facing stays.
+        Transform.TweenLocalRotate(new Vector3(0f, Transform.LocalEulerAngles.Y, 0f), 0.1f).OnComplete(() =>
         {
             if (this == null) return;
             SetTouchControls(true);

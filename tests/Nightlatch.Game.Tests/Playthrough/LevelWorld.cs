@@ -17,16 +17,21 @@ internal sealed class LevelWorld : IDisposable
         File.WriteAllText(Path.Combine(_root, "scenes", "Walk.scene.json"), $$"""
             { "objects": [
               { "prefab": "levels/Level{{level}}" },
+              { "name": "GamePlay", "components": [{ "type": "GamePlayHandler" }, { "type": "ObjectiveHandler" }, { "type": "ActionPerformHandler" }] },
               { "name": "Player", "tag": "Player", "layer": "Player",
                 "components": [
                   { "type": "CharacterController", "fields": { "Radius": 0.35, "Height": 1.8, "Center": [0, 0.9, 0] } },
+                  { "type": "PlayerHealth", "fields": { "TotalHealth": 100 } },
                   { "type": "TestWalker", "fields": { "Head": { "ref": "Player/Head" } {{walkerFields}} } } ],
                 "children": [{ "name": "Head", "tag": "MainCamera", "transform": { "position": [0, 1.6, 0] }, "components": [{ "type": "Camera" }] }] } ] }
             """);
         TypeRegistry.AddAssembly(typeof(LevelWorld).Assembly);
+        // The stand-in systems set the game's static handles; start from none and leave none behind.
+        GamePlayWorld.ResetStatics();
         World = GameSetup.CreateWorld(contentRoot: _root);
         World.LoadScene("Walk");
-        var marker = World.Find($"Level{level}/Markers/{startMarker}") ?? throw new InvalidOperationException($"no marker {startMarker}");
+        var marker = World.Find($"Level{level}/Markers/{startMarker}") ?? throw new InvalidOperationException($"no marker {startMarker}: "
+            + string.Join("; ", World.Log.Recent.Select(e => e.Message).Take(4)));
         var player = World.Find("Player")!;
         player.Transform.Position = marker.Transform.Position;
         player.Transform.EulerAngles = new System.Numerics.Vector3(0f, yaw, 0f);
@@ -63,6 +68,7 @@ internal sealed class LevelWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
+        GamePlayWorld.ResetStatics();
         try { Directory.Delete(_root, true); }
         catch (IOException) { }
     }

@@ -5,7 +5,7 @@ namespace Nightlatch.Game.Tests.Playthrough;
 
 public class ScriptedPlayerTests
 {
-    // From the bed through every room of the farmhouse and out onto the porch, through the 1.4 m doorways.
+    // From the bed through every room of the farmhouse up to the locked front door, through the 1.4 m doorways.
     private const string FarmhouseTour = """
         { "level": 0, "steps": [
           { "walk": [43.2, 2], "note": "to the bedroom door" },
@@ -19,8 +19,8 @@ public class ScriptedPlayerTests
           { "walk": [45, 7.5] },
           { "walk": [47.5, 7.5], "note": "the back room" },
           { "walk": [45, 8] },
-          { "walk": [45, 11.5], "note": "out the front door" },
-          { "expect": { "active": "Level0/Zones/PorchZone" } }
+          { "walk": [45, 9.3], "note": "to the front door" },
+          { "expect": { "active": "Level0/Zones/BackYardZone" } }
         ] }
         """;
 
@@ -28,14 +28,16 @@ public class ScriptedPlayerTests
     public void WalksTheFarmhouseRoomsWithoutGettingStuck()
     {
         using var level = new LevelWorld(0, "WakeUpPoint", -90f);
+        // The tour is about walking: the locked bedroom door stands open as if its pin had been found.
+        level.World.Find("Level0/Farmhouse/Bedroom/Bedroom Door Mount/Bedroom Door")!.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         var player = new ScriptedPlayer(LevelWorld.RouteFrom(FarmhouseTour));
         double seconds = level.Play(player);
 
         Assert.True(player.State == PlaythroughState.Completed, player.Failure);
         var pos = level.World.Find("Player")!.Transform.Position;
-        Assert.True(Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(45, 11.5f)) < 0.5f, $"ended at {pos}");
-        // About 30 m of walking at 3 m/s plus the turns.
-        Assert.True(seconds is > 9 and < 30, $"the tour took {seconds:0.0} s");
+        Assert.True(Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(45, 9.3f)) < 0.5f, $"ended at {pos}");
+        // About 27 m of walking at 3 m/s plus the turns.
+        Assert.True(seconds is > 8 and < 30, $"the tour took {seconds:0.0} s");
         Assert.Equal(0, level.World.Log.ErrorCount);
     }
 
@@ -75,12 +77,12 @@ public class ScriptedPlayerTests
     {
         using var level = new LevelWorld(0, "WakeUpPoint", -90f);
         var player = new ScriptedPlayer(LevelWorld.RouteFrom("""
-            { "level": 0, "steps": [{ "waitUntil": { "inactive": "Level0/Zones/PorchZone" }, "timeout": 2, "note": "the zone goes" }] }
+            { "level": 0, "steps": [{ "waitUntil": { "inactive": "Level0/Zones/BackYardZone" }, "timeout": 2, "note": "the zone goes" }] }
             """));
         level.Play(player, maxFrames: 60);
         Assert.Equal(PlaythroughState.Running, player.State);
 
-        level.World.Find("Level0/Zones/PorchZone")!.SetActive(false);
+        level.World.Find("Level0/Zones/BackYardZone")!.SetActive(false);
         level.Play(player, maxFrames: 5);
         Assert.Equal(PlaythroughState.Completed, player.State);
 

@@ -38,6 +38,27 @@ public class LevelScriptTests
         Assert.Equal(90f, w.Player.Transform.LocalEulerAngles.Z, 1f);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void OnlyThePlayedLevelStartsItsSecondPartWhenTheFirstDoorOpens(int selected, int expectedStarts)
+    {
+        using var game = new GamePlayWorld(selectedLevel: selected, unlockedLevel: 1);
+        // Level 0's script wakes with the scene; the level is then switched off unless it is the one played.
+        var level0 = game.Controller.Gamelevel[0].LevelParent!;
+        level0.SetActive(true);
+        var script = level0.AddComponent<Level1Handler>();
+        game.Controller.ActiveLevel();
+        int starts = 0;
+        script.StartLevelPart2.AddListener(() => starts++);
+        var door = game.Interactable("Door", 1f, "OpenDoor", 90f);
+        game.Step();
+        game.Press(door);
+        game.Seconds(1.2f);
+        Assert.True(door.IsOpen);
+        Assert.Equal(expectedStarts, starts);
+    }
+
     [Fact]
     public void AMarkedObjectSlowsThePlayerAndIsGone()
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Nightlatch.Engine;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.Monetization;
 using Nightlatch.Game.Tests.Support;
@@ -75,6 +77,24 @@ public class PlayerHealthTests
         Assert.False(PlayerHealth.IsAlive);
         w.Seconds(4.9f);
         Assert.True(PlayerHealth.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-90f)]
+    [InlineData(135f)]
+    public void StandingUpKeepsTheWayThePlayerWasPlacedFacing(float yaw)
+    {
+        using var w = new PlayWorld();
+        var health = Health(w);
+        // Placed at a start or respawn point while still lying on the side from the fall.
+        w.Player.Transform.LocalEulerAngles = new Vector3(0f, yaw, 90f);
+        health.SetHealth();
+        w.Seconds(0.2f);
+        var forward = w.Player.Transform.Forward;
+        var expected = MathUtil.FromEulerDegrees(new Vector3(0f, yaw, 0f));
+        Assert.True(Vector3.Distance(Vector3.Transform(-Vector3.UnitZ, expected), forward) < 0.01f, $"faces {forward}");
+        Assert.Equal(0f, w.Player.Transform.Up.Y - 1f, 2);
     }
 
     [Fact]
