@@ -20,8 +20,8 @@ public sealed class CharacterController : Collider
     public float SlopeLimit = 45f;
     public float SkinWidth = 0.02f;
 
-    [NonSerialized] private readonly List<ControllerColliderHit> _hits = new();
-    [NonSerialized] private readonly List<ControllerColliderHit> _recentHits = new();
+    [NonSerialized] private readonly List<ControllerContact> _hits = new();
+    [NonSerialized] private readonly List<ControllerContact> _recentHits = new();
 
     public float Height
     {
@@ -40,7 +40,7 @@ public sealed class CharacterController : Collider
     public Vector3 Velocity { get; private set; }
 
     /// <summary>What the last move touched; the physics step turns it into contact notifications.</summary>
-    internal IReadOnlyList<ControllerColliderHit> RecentHits => _recentHits;
+    internal IReadOnlyList<ControllerContact> RecentHits => _recentHits;
 
     internal override bool IsMover => true;
     internal override Vector3 ShapeScaleNow() => Vector3.One;
@@ -89,7 +89,12 @@ public sealed class CharacterController : Collider
         CollisionFlags = flags;
         _recentHits.Clear();
         _recentHits.AddRange(_hits);
-        foreach (var hit in _hits.ToArray()) physics.SendControllerHit(this, hit);
+        if (_hits.Count > 0 && HandlerOverrides.AnyListens(GameObject, "OnControllerColliderHit"))
+        {
+            // A handler may move the controller again, which refills the list: deliver from a copy.
+            foreach (var c in _hits.ToArray())
+                physics.SendControllerHit(this, new ControllerColliderHit(this, c.Collider, c.Point, c.Normal, c.MoveDirection, c.MoveLength));
+        }
         return flags;
     }
 
@@ -150,7 +155,7 @@ public sealed class CharacterController : Collider
         return pos;
     }
 
-    private void Record(ControllerColliderHit hit, Vector3 center, Vector3 dir, float travel, float minWalkY, ref CollisionFlags flags)
+    private void Record(in ControllerContact hit, Vector3 center, Vector3 dir, float travel, float minWalkY, ref CollisionFlags flags)
     {
         var n = hit.Normal;
         // Standing on an edge (the point well under the lower cap's centre) counts as ground, else the player perches on step edges.
@@ -160,17 +165,17 @@ public sealed class CharacterController : Collider
         else flags |= CollisionFlags.Sides;
         foreach (var h in _hits)
             if (ReferenceEquals(h.Collider, hit.Collider)) return;
-        _hits.Add(new ControllerColliderHit(this, hit.Collider, hit.Point, n, dir, travel));
+        _hits.Add(new ControllerContact(hit.Collider, hit.Point, n, dir, travel));
     }
 
-    private bool Sweep(PhysicsSystem physics, Vector3 pos, Vector3 dir, float distance, out ControllerColliderHit hit, out float hitDist)
+    private bool Sweep(PhysicsSystem physics, Vector3 pos, Vector3 dir, float distance, out ControllerContact hit, out float hitDist)
     {
         if (physics.SweepCapsule(this, CapsuleRadius, CylinderLength * 0.5f, pos, dir, distance, out var collider, out var point, out var normal, out hitDist))
         {
-            hit = new ControllerColliderHit(this, collider!, point, normal, dir, 0f);
+            hit = new ControllerContact(collider!, point, normal, dir, 0f);
             return true;
         }
-        hit = null!;
+        hit = default;
         return false;
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Jitter2.LinearMath;
 using Jitter2.Collision;
@@ -16,9 +17,16 @@ public sealed partial class PhysicsSystem
         DetectTriggers();
         DetectBodyContacts();
         foreach (var cc in _controllers)
-            foreach (var hit in cc.RecentHits)
+        {
+            var hits = cc.RecentHits;
+            // By index: a foreach over the interface would box the enumerator on every step.
+            for (int i = 0; i < hits.Count; i++)
+            {
+                var hit = hits[i];
                 if (ReferenceEquals(hit.Collider.System, this) && !hit.Collider.IsTrigger)
                     _contacts.Touch(cc, hit.Collider, hit.Point, hit.Normal);
+            }
+        }
     }
 
     private void DetectTriggers()
@@ -81,16 +89,26 @@ public sealed partial class PhysicsSystem
         _triggers.CollectEvents(_events);
         int triggerCount = _events.Count;
         _contacts.CollectEvents(_events);
-        if (_events.Count > 0) DeliverEvents(_events.ToArray(), triggerCount);
+        if (_events.Count > 0) DeliverEvents(triggerCount);
     }
 
-    // Handlers may deactivate objects and so add or drop pairs: deliver from a copy.
-    private void DeliverEvents(PairEvent[] batch, int triggerCount)
+    // Handlers may deactivate objects and so add or drop pairs: deliver from a copy (pooled: contacts come every step).
+    private void DeliverEvents(int triggerCount)
     {
-        for (int i = 0; i < batch.Length; i++)
+        int count = _events.Count;
+        var batch = ArrayPool<PairEvent>.Shared.Rent(count);
+        try
         {
-            if (i < triggerCount) DeliverTrigger(batch[i]);
-            else DeliverContact(batch[i]);
+            _events.CopyTo(batch);
+            for (int i = 0; i < count; i++)
+            {
+                if (i < triggerCount) DeliverTrigger(batch[i]);
+                else DeliverContact(batch[i]);
+            }
+        }
+        finally
+        {
+            ArrayPool<PairEvent>.Shared.Return(batch, clearArray: true);
         }
     }
 
@@ -103,9 +121,19 @@ public sealed partial class PhysicsSystem
     private void DeliverContact(PairEvent e)
     {
         var relative = VelocityOf(e.A) - VelocityOf(e.B);
-        Send(e.A.GameObject, e.Phase, e.B, new Collision(e.B, [new ContactPoint(e.Point, e.Normal)], relative));
-        Send(e.B.GameObject, e.Phase, e.A, new Collision(e.A, [new ContactPoint(e.Point, -e.Normal)], -relative));
+        string method = CollisionHandlerName(e.Phase);
+        if (!e.A.GameObject.IsDestroyed && HandlerOverrides.AnyListens(e.A.GameObject, method))
+            Send(e.A.GameObject, e.Phase, e.B, new Collision(e.B, [new ContactPoint(e.Point, e.Normal)], relative));
+        if (!e.B.GameObject.IsDestroyed && HandlerOverrides.AnyListens(e.B.GameObject, method))
+            Send(e.B.GameObject, e.Phase, e.A, new Collision(e.A, [new ContactPoint(e.Point, -e.Normal)], -relative));
     }
+
+    private static string CollisionHandlerName(PairPhase phase) => phase switch
+    {
+        PairPhase.Enter => "OnCollisionEnter",
+        PairPhase.Stay => "OnCollisionStay",
+        _ => "OnCollisionExit",
+    };
 
     private static Vector3 VelocityOf(Collider c) => c switch
     {
