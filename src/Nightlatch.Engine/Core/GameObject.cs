@@ -117,13 +117,12 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        // By index: a foreach over the interface would box an enumerator at every level of a per-frame search.
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        // Index loop: enumerating the children through their read-only list interface would allocate.
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var child = children[i];
-            if (!includeInactive && !child.GameObject._activeSelf) continue;
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var child = Transform.GetChild(i).GameObject;
+            if (!includeInactive && !child._activeSelf) continue;
+            var found = child.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -140,8 +139,11 @@ public sealed class GameObject : EngineObject
     {
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
-        foreach (var child in Transform.Children)
-            if (includeInactive || child.GameObject._activeSelf) child.GameObject.CollectInChildren(list, includeInactive);
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (includeInactive || child._activeSelf) child.CollectInChildren(list, includeInactive);
+        }
     }
 
     public T? GetComponentInParent<T>() where T : class

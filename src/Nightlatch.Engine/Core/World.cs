@@ -142,12 +142,16 @@ public sealed partial class World : IDisposable
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var scene in _scenes)
-            foreach (var root in scene.RootObjects)
+        {
+            var roots = scene.RootObjects;
+            for (int i = 0; i < roots.Count; i++)
             {
+                var root = roots[i];
                 if (root.IsDestroyed || !root.Live) continue;
                 var c = root.GetComponentInChildren<T>(includeInactive);
                 if (c is not null) return c;
             }
+        }
         return null;
     }
 

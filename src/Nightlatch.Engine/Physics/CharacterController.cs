@@ -20,8 +20,11 @@ public sealed class CharacterController : Collider
     public float SlopeLimit = 45f;
     public float SkinWidth = 0.02f;
 
-    [NonSerialized] private readonly List<ControllerContact> _hits = new();
-    [NonSerialized] private readonly List<ControllerContact> _recentHits = new();
+    [NonSerialized] private readonly List<ControllerColliderHit> _hits = new();
+    [NonSerialized] private readonly List<ControllerColliderHit> _recentHits = new();
+    [NonSerialized] private readonly List<ControllerColliderHit> _dispatch = new();
+    [NonSerialized] private readonly List<ControllerColliderHit> _hitPool = new();
+    [NonSerialized] private int _pooled;
 
     public float Height
     {
@@ -40,7 +43,7 @@ public sealed class CharacterController : Collider
     public Vector3 Velocity { get; private set; }
 
     /// <summary>What the last move touched; the physics step turns it into contact notifications.</summary>
-    internal IReadOnlyList<ControllerContact> RecentHits => _recentHits;
+    internal IReadOnlyList<ControllerColliderHit> RecentHits => _recentHits;
 
     internal override bool IsMover => true;
     internal override Vector3 ShapeScaleNow() => Vector3.One;
@@ -71,6 +74,7 @@ public sealed class CharacterController : Collider
         }
         physics.SyncIfStale(this);
         _hits.Clear();
+        _pooled = 0;
         var flags = CollisionFlags.None;
         var start = Transform.Position + Center;
         var pos = Depenetrate(physics, start);
@@ -89,12 +93,10 @@ public sealed class CharacterController : Collider
         CollisionFlags = flags;
         _recentHits.Clear();
         _recentHits.AddRange(_hits);
-        if (_hits.Count > 0 && HandlerOverrides.AnyListens(GameObject, "OnControllerColliderHit"))
-        {
-            // A handler may move the controller again, which refills the list: deliver from a copy.
-            foreach (var c in _hits.ToArray())
-                physics.SendControllerHit(this, new ControllerColliderHit(this, c.Collider, c.Point, c.Normal, c.MoveDirection, c.MoveLength));
-        }
+        // A handler may move the controller again, which refills the hit list; hand out this move's hits.
+        _dispatch.Clear();
+        _dispatch.AddRange(_hits);
+        for (int i = 0; i < _dispatch.Count; i++) physics.SendControllerHit(this, _dispatch[i]);
         return flags;
     }
 
@@ -155,7 +157,7 @@ public sealed class CharacterController : Collider
         return pos;
     }
 
-    private void Record(in ControllerContact hit, Vector3 center, Vector3 dir, float travel, float minWalkY, ref CollisionFlags flags)
+    private void Record(in SweepHit hit, Vector3 center, Vector3 dir, float travel, float minWalkY, ref CollisionFlags flags)
     {
         var n = hit.Normal;
         // Standing on an edge (the point well under the lower cap's centre) counts as ground, else the player perches on step edges.
@@ -165,14 +167,20 @@ public sealed class CharacterController : Collider
         else flags |= CollisionFlags.Sides;
         foreach (var h in _hits)
             if (ReferenceEquals(h.Collider, hit.Collider)) return;
-        _hits.Add(new ControllerContact(hit.Collider, hit.Point, n, dir, travel));
+        // Hit objects are reused from move to move: walking allocates nothing.
+        if (_pooled == _hitPool.Count) _hitPool.Add(new ControllerColliderHit(this));
+        var record = _hitPool[_pooled++];
+        record.Set(hit.Collider, hit.Point, n, dir, travel);
+        _hits.Add(record);
     }
 
-    private bool Sweep(PhysicsSystem physics, Vector3 pos, Vector3 dir, float distance, out ControllerContact hit, out float hitDist)
+    private readonly record struct SweepHit(Collider Collider, Vector3 Point, Vector3 Normal);
+
+    private bool Sweep(PhysicsSystem physics, Vector3 pos, Vector3 dir, float distance, out SweepHit hit, out float hitDist)
     {
         if (physics.SweepCapsule(this, CapsuleRadius, CylinderLength * 0.5f, pos, dir, distance, out var collider, out var point, out var normal, out hitDist))
         {
-            hit = new ControllerContact(collider!, point, normal, dir, 0f);
+            hit = new SweepHit(collider!, point, normal);
             return true;
         }
         hit = default;

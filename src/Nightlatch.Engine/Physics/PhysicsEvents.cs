@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Jitter2.LinearMath;
 using Jitter2.Collision;
@@ -16,10 +15,10 @@ public sealed partial class PhysicsSystem
         _contacts.BeginStep();
         DetectTriggers();
         DetectBodyContacts();
+        // Index loops: enumerating the read-only list through its interface would allocate every step.
         foreach (var cc in _controllers)
         {
             var hits = cc.RecentHits;
-            // By index: a foreach over the interface would box the enumerator on every step.
             for (int i = 0; i < hits.Count; i++)
             {
                 var hit = hits[i];
@@ -89,27 +88,36 @@ public sealed partial class PhysicsSystem
         _triggers.CollectEvents(_events);
         int triggerCount = _events.Count;
         _contacts.CollectEvents(_events);
-        if (_events.Count > 0) DeliverEvents(triggerCount);
+        if (_events.Count == 0) return;
+        // Handlers may deactivate objects and so add or drop pairs: deliver from a copy, kept between steps.
+        _batch.Clear();
+        _batch.AddRange(_events);
+        _collisionsUsed = 0;
+        for (int i = 0; i < _batch.Count; i++)
+        {
+            if (i < triggerCount) DeliverTrigger(_batch[i]);
+            else DeliverContact(_batch[i]);
+        }
     }
 
-    // Handlers may deactivate objects and so add or drop pairs: deliver from a copy (pooled: contacts come every step).
-    private void DeliverEvents(int triggerCount)
+    // Exits of a collider that goes away mid-step; rare, and possibly inside another delivery, so its own copy.
+    private void DeliverEvents(PairEvent[] batch, int triggerCount)
     {
-        int count = _events.Count;
-        var batch = ArrayPool<PairEvent>.Shared.Rent(count);
-        try
+        for (int i = 0; i < batch.Length; i++)
         {
-            _events.CopyTo(batch);
-            for (int i = 0; i < count; i++)
-            {
-                if (i < triggerCount) DeliverTrigger(batch[i]);
-                else DeliverContact(batch[i]);
-            }
+            if (i < triggerCount) DeliverTrigger(batch[i]);
+            else DeliverContact(batch[i]);
         }
-        finally
-        {
-            ArrayPool<PairEvent>.Shared.Return(batch, clearArray: true);
-        }
+    }
+
+    private readonly List<PairEvent> _batch = new();
+    private readonly List<Collision> _collisionPool = new();
+    private int _collisionsUsed;
+
+    private Collision NextCollision()
+    {
+        if (_collisionsUsed == _collisionPool.Count) _collisionPool.Add(new Collision());
+        return _collisionPool[_collisionsUsed++];
     }
 
     private void DeliverTrigger(PairEvent e)
@@ -121,19 +129,9 @@ public sealed partial class PhysicsSystem
     private void DeliverContact(PairEvent e)
     {
         var relative = VelocityOf(e.A) - VelocityOf(e.B);
-        string method = CollisionHandlerName(e.Phase);
-        if (!e.A.GameObject.IsDestroyed && HandlerOverrides.AnyListens(e.A.GameObject, method))
-            Send(e.A.GameObject, e.Phase, e.B, new Collision(e.B, [new ContactPoint(e.Point, e.Normal)], relative));
-        if (!e.B.GameObject.IsDestroyed && HandlerOverrides.AnyListens(e.B.GameObject, method))
-            Send(e.B.GameObject, e.Phase, e.A, new Collision(e.A, [new ContactPoint(e.Point, -e.Normal)], -relative));
+        Send(e.A.GameObject, e.Phase, e.B, NextCollision().Set(e.B, new ContactPoint(e.Point, e.Normal), relative));
+        Send(e.B.GameObject, e.Phase, e.A, NextCollision().Set(e.A, new ContactPoint(e.Point, -e.Normal), -relative));
     }
-
-    private static string CollisionHandlerName(PairPhase phase) => phase switch
-    {
-        PairPhase.Enter => "OnCollisionEnter",
-        PairPhase.Stay => "OnCollisionStay",
-        _ => "OnCollisionExit",
-    };
 
     private static Vector3 VelocityOf(Collider c) => c switch
     {

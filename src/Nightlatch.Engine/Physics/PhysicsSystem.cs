@@ -128,7 +128,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (c is CharacterController cc) _controllers.Remove(cc);
         c.System = null;
         c.Attached = null;
-        if (_events.Count > 0) DeliverEvents(triggerCount);
+        if (_events.Count > 0) DeliverEvents(_events.ToArray(), triggerCount);
         ReleaseWorldIfEmpty();
     }
 

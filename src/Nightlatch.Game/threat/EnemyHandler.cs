@@ -102,6 +102,9 @@ public sealed class EnemyHandler : Component
 
     public void Attack() => PlayerHealth.Instance?.Damage(5);
 
+    /// <summary>A noise the player made (a tripwire, a dropped can): the enemy comes running as if it had seen them.</summary>
+    public void Alert() => MotionState = Motion.Chase;
+
     private void WalkStep()
     {
         if (Agent != null) Agent.Speed = WalkSpeed;

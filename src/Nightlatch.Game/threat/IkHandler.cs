@@ -8,6 +8,10 @@ public sealed class IkHandler : Component
 {
     public List<IK> HandIkInfo = new();
     public List<IK> FootIkInfo = new();
+    /// <summary>A character posed from the start (a figure slumped on a bench) holds IK record 0 in this mode;
+    /// action lists cannot pass SetIk's three arguments.</summary>
+    public bool HoldOnStart;
+    public IKs StartMode = IKs.Hand;
     [NonSerialized] private Animator? animator;
     [NonSerialized] private IKs iktype = IKs.Hand;
     [NonSerialized] private bool Ik_Status;
@@ -16,7 +20,11 @@ public sealed class IkHandler : Component
     public IKs Mode => iktype;
     public bool Status => Ik_Status;
 
-    protected override void Start() => animator = GetComponent<Animator>();
+    protected override void Start()
+    {
+        animator = GetComponent<Animator>();
+        if (HoldOnStart) SetIk(0, true, StartMode);
+    }
 
     public void SetIk(int IK, bool Status, IKs Type)
     {

@@ -117,6 +117,20 @@ public class EnemyHandlerTests
     }
 
     [Fact]
+    public void AnAlertedEnemyRunsAtAPlayerItCannotSee()
+    {
+        using var w = new PlayWorld();
+        // Behind it and out of its mask: only the noise tells it where to go.
+        PlacePlayer(w, new Vector3(0f, 0f, 4f));
+        var enemy = Enemy(w, Motion.Idle);
+        w.Step(2);
+        Assert.Equal(Motion.Idle, enemy.MotionState);
+        enemy.Alert();
+        w.Step();
+        Assert.Equal((Motion.Chase, "--R-"), (enemy.MotionState, Bools(enemy)));
+    }
+
+    [Fact]
     public void AWalkingEnemyWithoutWaypointsStandsIdleAndStillWatches()
     {
         using var w = new PlayWorld();

@@ -39,6 +39,23 @@ public class IkAndRouteTests
             Assert.Equal(x, animator.GetIKPosition(goal).X, 0.001f);
     }
 
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    public void AFigurePosedInTheSceneHoldsItsHandsFromTheStart(bool holdOnStart, float weight)
+    {
+        using var w = new PlayWorld();
+        var go = w.Object("Figure", default);
+        var animator = go.AddComponent<Animator>();
+        var ik = go.AddComponent<IkHandler>();
+        ik.HandIkInfo = [new IK { Name = "Bench", RightIkPos = Target(w, "RH", 0.3f), LeftIkPos = Target(w, "LH", -0.3f), EnableRightIk = true, EnableLeftIk = true }];
+        ik.HoldOnStart = holdOnStart;
+        w.Step(2);
+
+        Assert.Equal((weight, weight), (animator.GetIKPositionWeight(AvatarIKGoal.RightHand), animator.GetIKPositionWeight(AvatarIKGoal.LeftHand)));
+        if (holdOnStart) Assert.Equal(0.3f, animator.GetIKPosition(AvatarIKGoal.RightHand).X, 0.001f);
+    }
+
     [Fact]
     public void TheRouteLineFollowsTheCornersWithTheOffsetAndTheGoal()
     {
