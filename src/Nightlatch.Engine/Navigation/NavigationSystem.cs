@@ -112,9 +112,16 @@ public sealed class NavigationSystem : EngineSystem
         if (!_baked) Rebake();
     }
 
+    /// <summary>Geometry came or went (a level switched on): bake again before the next query or agent step.</summary>
+    public void RequestRebake() => _baked = false;
+
     protected internal override void OnSceneLoaded(Scene scene) => Rebake();
 
-    protected internal override void OnUpdate() => StepAgents(World.Clock.DeltaTime);
+    protected internal override void OnUpdate()
+    {
+        EnsureBaked();
+        StepAgents(World.Clock.DeltaTime);
+    }
 
     /// <summary>Moves every agent by <paramref name="dt"/> seconds; the world does this once a frame on game time.</summary>
     public void StepAgents(float dt)

@@ -10,6 +10,10 @@ public sealed class NavSurface : Component, INavGeometrySource
 {
     public bool Walkable;
 
+    // A level switched on or off changes what can be walked: the navigation bakes again once, before it is next used.
+    protected override void OnEnable() => World.GetSystem<NavigationSystem>()?.RequestRebake();
+    protected override void OnDisable() => World.GetSystem<NavigationSystem>()?.RequestRebake();
+
     public void CollectNavGeometry(List<NavBox> walkable, List<NavBox> obstacles)
     {
         foreach (var box in GetComponentsInChildren<BoxCollider>())

@@ -103,8 +103,8 @@ public sealed class Level2PlaythroughTests : IDisposable
     {
         // The stagger handler rides on the player; the field's part is the marked, walk-through pumpkins.
         var body = _world.FindWithTag("Player")!;
-        body.AddComponent<PumpkinCollsionHandler>().CollsionTag = "Pumpkin";
-        int Pumpkins() => _world.FindObjectsOfType<BoxCollider>().Count(b => b.GameObject.CompareTag("Pumpkin"));
+        Assert.Equal("Pumpkin", body.GetComponent<PumpkinCollsionHandler>()!.CollsionTag);
+        int Pumpkins() => _world.FindObjectsOfType<BoxCollider>(includeInactive: true).Count(b => b.GameObject.CompareTag("Pumpkin") && b.GameObject.Path.StartsWith("Levels/Level2/", StringComparison.Ordinal));
         int before = Pumpkins();
 
         Play("""
