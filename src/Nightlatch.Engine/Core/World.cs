@@ -181,9 +181,10 @@ public sealed partial class World : IDisposable
     {
         if (!go.ActiveSelf || go.IsDestroyed) return null;
         if (go.Tag == tag) return go;
-        foreach (var c in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindTag(c.GameObject, tag);
+            var f = FindTag(children[i].GameObject, tag);
             if (f is not null) return f;
         }
         return null;

@@ -154,4 +154,26 @@ public class NotificationTests
         f.Walk(player, new Vector3(0f, 0f, 3f), 30);
         Assert.Equal(1, wallCounter.CollisionExit);
     }
+
+    [Fact]
+    public void AControllerPressingOnAWallAllocatesNothingWhileNobodyListensAndListenersStillHear()
+    {
+        using var f = new PhysicsFixture();
+        f.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var wall = f.Box("Wall", new Vector3(0f, 1.5f, -1f), new Vector3(6f, 3f, 0.2f));
+        var player = f.Player(new Vector3(0f, 0.95f, 0f));
+        var push = new Vector3(0f, 0f, -3f);
+        f.Walk(player, push, 60);
+
+        // Steady contact with the floor and the wall: stay events and controller hits every step.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Walk(player, push, 120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var wallCounter = wall.GameObject.AddComponent<Counter>();
+        var playerCounter = player.GameObject.AddComponent<Counter>();
+        f.Walk(player, push, 10);
+        Assert.True(wallCounter.CollisionStay > 0 && playerCounter.CollisionStay > 0, "a listener added later hears the contact");
+        Assert.True(playerCounter.ControllerHits > 0);
+    }
 }

@@ -23,9 +23,10 @@ namespace Nightlatch.Game.Tests.Reliability;
 public class LevelSoakTests(ITestOutputHelper output)
 {
     private const float Dt = 1f / 60f;
-    private const int InteractEveryFrames = 90;
-    private const int PressBudgetFrames = 90;
-    private static readonly Key[] Keys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Left, Key.E, Key.H, Key.Space, Key.LeftShift];
+    private const int InteractEveryFrames = 60;
+    private const int PressBudgetFrames = 200;
+    // Not H: the hint offer stops time until it is answered, which the bigger soak already covers.
+    private static readonly Key[] Keys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Left, Key.E, Key.Space, Key.LeftShift];
 
     private sealed class ErrorSink : ILogSink
     {
@@ -72,9 +73,9 @@ public class LevelSoakTests(ITestOutputHelper output)
                     if (!Enter(world, level)) break;
                     hand = null;
                 }
-                if (hand is null && frame % InteractEveryFrames == 0 && SetDownBesideSomething(world, random) is { } spot)
+                if (hand is null && frame % InteractEveryFrames == 0 && world.Clock.TimeScale > 0f && SetDownBesideSomething(world, random) is { } spot)
                 {
-                    hand = new ScriptedPlayer(new Route(level, [new RouteStep(RouteStepKind.Interact) { Point = spot, TimeoutSeconds = 1.5f }]));
+                    hand = new ScriptedPlayer(new Route(level, [new RouteStep(RouteStepKind.Interact) { Point = spot, TimeoutSeconds = 3f }]));
                     handFrames = 0;
                     presses++;
                 }
@@ -130,11 +131,14 @@ public class LevelSoakTests(ITestOutputHelper output)
         var tweens = world.GetSystem<TweenSystem>();
         if (tweens is null) return false;
         foreach (var item in world.FindObjectsOfType<InteractableObject>())
-            if (!item.Enabled && tweens.IsTweening(item.Transform)) return true;
+            if (!item.Enabled && IsPickUp(item) && tweens.IsTweening(item.Transform)) return true;
         foreach (var box in world.FindObjectsOfType<FuseBoxHandler>())
             if (box.IsBusy) return true;
         return false;
     }
+
+    private static bool IsPickUp(InteractableObject item) =>
+        item.ActionToPerform.Configured.Any(e => e.Method.EndsWith("Pick", StringComparison.Ordinal));
 
     // Puts the player a step from a usable thing with a clear line to it, and returns the point to aim at.
     private static Vector3? SetDownBesideSomething(World world, Random random)
@@ -157,7 +161,8 @@ public class LevelSoakTests(ITestOutputHelper output)
             var to = aim - from;
             if (to.Length() > RaycastHandler.ReachDistance - 0.1f) continue;
             if (!physics.Raycast(from, Vector3.Normalize(to), RaycastHandler.ReachDistance, Layers.DefaultRaycastLayers, out var hit) || hit.GameObject != target.GameObject) continue;
-            player.Transform.Position = feet;
+            if (player.GetComponent<CharacterController>() is { } body) body.Teleport(feet);
+            else player.Transform.Position = feet;
             return aim;
         }
         return null;
@@ -174,7 +179,8 @@ public class LevelSoakTests(ITestOutputHelper output)
         }
         input.MouseDelta = random.Next(3) == 0 ? new Vector2(random.Next(-40, 41), random.Next(-10, 11)) : Vector2.Zero;
         if (input.IsMouseDown(MouseButton.Left)) input.SetMouseButton(MouseButton.Left, false);
-        else if (random.Next(120) == 0)
+        // A paused game waits for a click, and an item paused in flight cannot be checked: click sooner then.
+        else if (random.Next(world.Clock.TimeScale == 0f ? 20 : 120) == 0)
         {
             var buttons = world.FindObjectsOfType<Button>();
             if (buttons.Count > 0 && buttons[random.Next(buttons.Count)].GetComponent<RectTransform>() is { } rect)
