@@ -11,7 +11,7 @@ internal static class PlaythroughHost
     /// <summary>Preferences key the gameplay scene reads to pick its level.</summary>
     public const string SelectedLevelKey = "SelectedLevel";
 
-    public static int Run(World world, int level, bool headless)
+    public static int Run(World world, int level, bool headless, string? shotFolder = null)
     {
         var root = GameSetup.FindContentRoot();
         if (root is null)
@@ -45,7 +45,20 @@ internal static class PlaythroughHost
         }
         else
         {
-            var window = new WindowHost(world) { BeforeStep = player.BeforeStep, Finished = () => player.State != PlaythroughState.Running };
+            // With a folder given, the window saves a picture each time the player reaches a new step.
+            int shotStep = 0;
+            string? NextShot()
+            {
+                if (shotFolder is null || player.StepNumber == shotStep) return null;
+                shotStep = player.StepNumber;
+                return Path.Combine(shotFolder, string.Create(CultureInfo.InvariantCulture, $"level{level}-step{shotStep:00}.png"));
+            }
+            var window = new WindowHost(world)
+            {
+                BeforeStep = player.BeforeStep,
+                Finished = () => player.State != PlaythroughState.Running,
+                ShotRequest = NextShot,
+            };
             int code = window.Run(route.Scene);
             if (code != 0 && player.State == PlaythroughState.Running) return code;
         }

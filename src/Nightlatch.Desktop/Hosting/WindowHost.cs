@@ -40,6 +40,8 @@ internal sealed class WindowHost
     public const int ScriptFailedExitCode = 3;
     /// <summary>Runs after the devices are read and before the world steps, so a scripted hand can add its input.</summary>
     public Action<World>? BeforeStep { get; init; }
+    /// <summary>Asked after each frame is drawn: a path saves that frame there (a scripted player's progress shots).</summary>
+    public Func<string?>? ShotRequest { get; init; }
     /// <summary>Ends the run when it returns true (checked after each frame).</summary>
     public Func<bool>? Finished { get; init; }
 
@@ -114,6 +116,7 @@ internal sealed class WindowHost
                 Raylib.EndDrawing();
                 return 1;
             }
+            if (ShotRequest?.Invoke() is { } asked) SaveScreenshot(asked);
             if (Script?.PendingScreenshot is { } shot)
             {
                 Script.PendingScreenshot = null;

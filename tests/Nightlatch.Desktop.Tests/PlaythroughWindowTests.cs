@@ -1,0 +1,56 @@
+using Nightlatch.Desktop.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Nightlatch.Desktop.Tests;
+
+/// <summary>The scripted player walks level 0 in the real window and leaves a picture of each step it reaches.</summary>
+public class PlaythroughWindowTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public PlaythroughWindowTests(ITestOutputHelper output) => _output = output;
+
+    private static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    [Fact]
+    public void LevelZeroPlayedInTheWindowLeavesRealPicturesOfItsSteps()
+    {
+        var xvfbRun = GameProcess.FindOnPath("xvfb-run");
+        if (xvfbRun is null)
+        {
+            Assert.False(IsCi, "CI=true but xvfb-run is not installed; run .ci/run, which installs it.");
+            _output.WriteLine("SKIPPED: xvfb-run not found; install xvfb to run the window test.");
+            return;
+        }
+        using var dir = new TempDirectory();
+        var shots = Path.Combine(dir.Path, "shots");
+        Directory.CreateDirectory(shots);
+        var result = GameProcess.Run(["--playthrough", "0", "--screenshot", shots], dir.Path,
+            wrapper: xvfbRun, wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"]);
+        _output.WriteLine(result.Output + result.Error);
+
+        // Frame times in a window vary with the machine, so the walk itself is judged headless; here it must get
+        // well into the level (out of the car, into the house) and every picture must show the game.
+        var files = Directory.GetFiles(shots, "level0-step*.png").Order(StringComparer.Ordinal).ToList();
+        Assert.True(files.Count >= 8, $"only {files.Count} steps were reached in the window");
+        // The knock-down fades the screen to black on purpose; every other step must show the game.
+        int real = 0;
+        foreach (var file in files)
+        {
+            var image = PngImage.Load(file);
+            int n = image.Width * image.Height;
+            var colours = new HashSet<int>();
+            double sum = 0;
+            for (int i = 0; i < n; i += 7)
+            {
+                sum += image.Luminance(i);
+                colours.Add((image.Rgba[i * 4] >> 3) << 10 | (image.Rgba[i * 4 + 1] >> 3) << 5 | image.Rgba[i * 4 + 2] >> 3);
+            }
+            double mean = sum / (n / 7.0);
+            bool picture = colours.Count > 64 && mean is > 3 and < 200;
+            _output.WriteLine($"{Path.GetFileName(file)}: {colours.Count} colours, mean {mean:0.0}");
+            if (picture) real++;
+        }
+        Assert.True(real >= files.Count - 3 && real >= 6, $"only {real} of {files.Count} step pictures show the game");
+    }
+}
