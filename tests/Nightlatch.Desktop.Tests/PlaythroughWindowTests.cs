@@ -10,23 +10,16 @@ public class PlaythroughWindowTests
 
     public PlaythroughWindowTests(ITestOutputHelper output) => _output = output;
 
-    private static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-
     [Fact]
     public void LevelZeroPlayedInTheWindowLeavesRealPicturesOfItsSteps()
     {
-        var xvfbRun = GameProcess.FindOnPath("xvfb-run");
-        if (xvfbRun is null)
-        {
-            Assert.False(IsCi, "CI=true but xvfb-run is not installed; run .ci/run, which installs it.");
-            _output.WriteLine("SKIPPED: xvfb-run not found; install xvfb to run the window test.");
-            return;
-        }
+        var xvfbRun = Xvfb.RunOrSkip(_output);
+        if (xvfbRun is null) return;
         using var dir = new TempDirectory();
         var shots = Path.Combine(dir.Path, "shots");
         Directory.CreateDirectory(shots);
         var result = GameProcess.Run(["--playthrough", "0", "--screenshot", shots], dir.Path,
-            wrapper: xvfbRun, wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"]);
+            wrapper: xvfbRun, wrapperArgs: Xvfb.Args);
         _output.WriteLine(result.Output + result.Error);
 
         // Frame times in a window vary with the machine, so the walk itself is judged headless; here it must get

@@ -32,13 +32,8 @@ public class SceneChainWindowTests
     [Fact]
     public void APlayerClicksFromTheSplashIntoTheFirstLevel()
     {
-        var xvfbRun = GameProcess.FindOnPath("xvfb-run");
-        if (xvfbRun is null)
-        {
-            Assert.False(IsCi, "CI=true but xvfb-run is not installed; run .ci/run, which installs it.");
-            _output.WriteLine("SKIPPED: xvfb-run not found; install xvfb to run the window test.");
-            return;
-        }
+        var xvfbRun = Xvfb.RunOrSkip(_output);
+        if (xvfbRun is null) return;
         using var dir = new TempDirectory();
         var screens = ScreensThatExist();
         var script = BuildScript(screens, dir.Path);
@@ -133,5 +128,4 @@ public class SceneChainWindowTests
     private static string LastScriptFailure(string stderr) =>
         ErrorLines(stderr).LastOrDefault(l => l.StartsWith("input script", StringComparison.Ordinal)) ?? "(no reason logged)";
 
-    private static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 }

@@ -12,13 +12,8 @@ public class WindowTests
     [Fact]
     public void ScreenshotOfTheStartSceneShowsALitRoom()
     {
-        var xvfbRun = GameProcess.FindOnPath("xvfb-run");
-        if (xvfbRun is null)
-        {
-            Assert.False(IsCi, "CI=true but xvfb-run is not installed; run .ci/run, which installs it.");
-            _output.WriteLine("SKIPPED: xvfb-run not found; install xvfb to run the window test.");
-            return;
-        }
+        var xvfbRun = Xvfb.RunOrSkip(_output);
+        if (xvfbRun is null) return;
         using var dir = new TempDirectory();
         var png = Path.Combine(dir.Path, "shots", "boot.png");
         // The lit placeholder room, not the start scene: the splash is dark by design and has its own walk test.
@@ -51,5 +46,4 @@ public class WindowTests
         Assert.InRange(mean, 10, 160);
     }
 
-    private static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 }
