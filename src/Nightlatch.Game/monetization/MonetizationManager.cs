@@ -52,7 +52,7 @@ public sealed partial class MonetizationManager : Component
 
     public readonly NativeAdOptions Option = new()
     {
-        MediaAspectRatio = NativeMediaAspectRatio.Any,
+        MediaShape = NativeMediaShape.Any,
         AdChoicesPlacement = AdChoicesPlacement.BottomRightCorner,
     };
 

@@ -98,7 +98,7 @@ public class BannerAndNativeAdTests
         using var ads = new AdsWorld();
         var ad = ads.Manager._nativeOverlayAd!;
         Assert.False(ad.IsVisible);
-        Assert.Equal((NativeMediaAspectRatio.Any, AdChoicesPlacement.BottomRightCorner), (ad.Options.MediaAspectRatio, ad.Options.AdChoicesPlacement));
+        Assert.Equal((NativeMediaShape.Any, AdChoicesPlacement.BottomRightCorner), (ad.Options.MediaShape, ad.Options.AdChoicesPlacement));
 
         int mark = ads.Mark;
         ads.Manager.RenderAd();
