@@ -16,6 +16,8 @@ internal sealed record LaunchOptions
     public string? ScreenshotFile { get; init; }
     public string? LogFile { get; init; }
     public int? Playthrough { get; init; }
+    public int? Explore { get; init; }
+    public int Seed { get; init; } = 1;
     public string? InputScript { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
     public bool MeasureFps { get; init; }
@@ -41,6 +43,11 @@ internal sealed record LaunchOptions
           --playthrough I           let a scripted player complete level I and print its time;
                                     exit 1, saying at which step, if it gets stuck
             --headless              without a window, at a fixed 60 Hz
+          --explore I               let a player that does not know the level find its way
+                                    through level I; prints its time and deaths, exit 1 if it
+                                    gives up
+            --headless              without a window, at a fixed 60 Hz
+            --seed S                the explorer's seed (default 1)
           --log FILE                write the log to FILE instead of beside the saved data
           --help                    show this text
         """;
@@ -73,6 +80,14 @@ internal sealed record LaunchOptions
                     if (!TryCount(Next(), 0, out int run)) return Fail("--playthrough needs a level number, 0 or more.");
                     o = o with { Playthrough = run };
                     break;
+                case "--explore":
+                    if (!TryCount(Next(), 0, out int explore)) return Fail("--explore needs a level number, 0 or more.");
+                    o = o with { Explore = explore };
+                    break;
+                case "--seed":
+                    if (!TryCount(Next(), 0, out int seed)) return Fail("--seed needs a whole number, 0 or more.");
+                    o = o with { Seed = seed };
+                    break;
                 case "--scene":
                     var scene = Next();
                     if (string.IsNullOrWhiteSpace(scene)) return Fail("--scene needs a scene name.");
@@ -104,7 +119,8 @@ internal sealed record LaunchOptions
                     return Fail($"unknown option '{a}'.");
             }
         }
-        if (o.Headless && o.Frames is null && o.Playthrough is null) return Fail("--headless needs --frames N.");
+        if (o.Headless && o.Frames is null && o.Playthrough is null && o.Explore is null) return Fail("--headless needs --frames N.");
+        if (o.Explore is not null && o.Playthrough is not null) return Fail("--explore and --playthrough are two different players; pick one.");
         if (o.Headless && o.ScreenshotFile is not null) return Fail("--screenshot needs the window; drop --headless.");
         if (o.Headless && o.WindowSize is not null) return Fail("--size needs the window; drop --headless.");
         if (o.Headless && o.InputScript is not null) return Fail("--input-script needs the window; drop --headless.");

@@ -40,7 +40,7 @@ internal static class Program
         }
 
         // Headless runs and scripted plays are checks and rehearsals: they must not touch the player's saved progress.
-        IPreferences prefs = options.Headless || options.Playthrough is not null ? new MemoryPreferences() : new FilePreferences();
+        IPreferences prefs = options.Headless || options.Playthrough is not null || options.Explore is not null ? new MemoryPreferences() : new FilePreferences();
         using var world = GameSetup.CreateWorld(prefs);
         // Building the world already logs (how the preferences file read, a damaged one set aside): the sinks get that too.
         var logged = world.Log.Recent.ToArray();
@@ -57,6 +57,7 @@ internal static class Program
 
         try
         {
+            if (options.Explore is { } explored) return ExploreHost.Run(world, explored, options.Seed, options.Headless);
             if (options.Playthrough is { } level) return PlaythroughHost.Run(world, level, options.Headless, options.ScreenshotFile);
             string scene = ChooseScene(world, options);
             if (options.Headless)

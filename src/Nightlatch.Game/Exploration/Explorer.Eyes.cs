@@ -1,0 +1,123 @@
+using System.Numerics;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Physics;
+
+namespace Nightlatch.Game.Exploration;
+
+// What the explorer sees: rays from the camera through random points of its view, each hit told apart as
+// floor, something in the way, a thing worth a try, or the figure.
+public sealed partial class Explorer
+{
+    private const int RaysPerFrame = 40;
+    private const float SightMetres = 14f;
+    private const float HalfViewYawDegrees = 44f;
+    private const float HalfViewPitchDegrees = 28f;
+    private const float ThingMaxWidth = 2.0f;
+    private const float ThingMaxHeight = 2.6f;
+    private const float BodyHeight = 1.85f;
+    private const string EnemyTag = "Enemy";
+    private const string ScriptedPlayerTag = Playthrough.ScriptedPlayer.PlayerTag;
+
+    private void Look(World world, Transform view, Vector3 feet, double now)
+    {
+        var physics = world.GetSystem<PhysicsSystem>();
+        if (physics is null) return;
+        _map.SeeFloor(feet);
+        var eye = view.Position;
+        var forward = view.Forward;
+        var right = view.Right;
+        var up = view.Up;
+        for (int i = 0; i < RaysPerFrame; i++)
+        {
+            float yaw = Tan(Range(HalfViewYawDegrees));
+            float pitch = Tan(Range(HalfViewPitchDegrees));
+            Cast(physics, eye, Vector3.Normalize(forward + right * yaw + up * pitch), feet.Y, now);
+        }
+        // Looking into what was just opened: a closer, denser look at it.
+        if (_lookInto is { } spot && now < _lookIntoUntil)
+        {
+            for (int i = 0; i < 24; i++)
+            {
+                var jitter = new Vector3(Range(0.35f), Range(0.3f), Range(0.35f));
+                var dir = spot + jitter - eye;
+                if (dir.LengthSquared() > 1e-4f) Cast(physics, eye, Vector3.Normalize(dir), feet.Y, now);
+            }
+        }
+    }
+
+    private void Cast(PhysicsSystem physics, Vector3 eye, Vector3 dir, float feetY, double now)
+    {
+        var from = eye;
+        float left = SightMetres;
+        // Trigger volumes are not there to the eye: look on through them.
+        for (int tries = 0; tries < 3; tries++)
+        {
+            if (!physics.Raycast(from, dir, left, Layers.DefaultRaycastLayers, out var hit)) return;
+            if (hit.Collider.IsTrigger)
+            {
+                from = hit.Point + dir * 0.05f;
+                left -= hit.Distance + 0.05f;
+                if (left <= 0f) return;
+                continue;
+            }
+            Classify(hit, eye, feetY, now);
+            return;
+        }
+    }
+
+    private void Classify(RaycastHit hit, Vector3 eye, float feetY, double now)
+    {
+        var go = hit.GameObject;
+        if (IsFigure(go))
+        {
+            SawFigure(go.Transform.Root.Position, now);
+            return;
+        }
+        var p = hit.Point;
+        var bounds = hit.Collider.Bounds;
+        var size = bounds.Size;
+        bool small = MathF.Max(size.X, size.Z) < ThingMaxWidth && size.Y < ThingMaxHeight;
+        if (small && p.Y < feetY + 2.3f && !go.Transform.Root.GameObject.CompareTag(ScriptedPlayerTag)) Notice(go, p, bounds.Center, Vector3.Distance(eye, p));
+        if (hit.Normal.Y > 0.7f && p.Y < feetY + 0.45f && !small) _map.SeeFloor(p);
+        else if (hit.Normal.Y < -0.5f) return;
+        else if (p.Y < feetY + BodyHeight) _map.SeeSolid(p - hit.Normal * 0.02f);
+    }
+
+    private void Notice(GameObject go, Vector3 point, Vector3 centre, float distance)
+    {
+        if (!_things.TryGetValue(go, out var thing))
+        {
+            thing = new SeenThing(go, point, centre);
+            _things.Add(go, thing);
+            Trace?.Invoke($"  saw {go.Path} at {point}");
+        }
+        thing.Centre = centre;
+        if (distance < thing.SeenDistance)
+        {
+            thing.SeenDistance = distance;
+            thing.SeenAt = point;
+        }
+    }
+
+    private static bool IsFigure(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.CompareTag(EnemyTag)) return true;
+        return false;
+    }
+
+    private void SawFigure(Vector3 where, double now)
+    {
+        if (now - _figureSeenAt > 0.4)
+        {
+            _figureBefore = _figureAt;
+            _figureBeforeAt = _figureSeenAt;
+        }
+        _figureAt = where;
+        _figureSeenAt = now;
+    }
+
+    private float Range(float half) => ((float)_random.NextDouble() * 2f - 1f) * half;
+
+    private static float Tan(float degrees) => MathF.Tan(degrees * MathF.PI / 180f);
+}
