@@ -33,6 +33,14 @@ public sealed partial class Explorer
             float pitch = Tan(Range(HalfViewPitchDegrees));
             Cast(physics, eye, Vector3.Normalize(forward + right * yaw + up * pitch), feet.Y, now);
         }
+        // A glance at the ground about the feet, which the view's lower edge leaves out.
+        for (int i = 0; i < 6; i++)
+        {
+            float angle = (float)(_random.NextDouble() * Math.PI * 2);
+            float radius = 0.3f + (float)_random.NextDouble() * 1.4f;
+            var ground = feet + new Vector3(MathF.Sin(angle) * radius, 0.02f, MathF.Cos(angle) * radius);
+            Cast(physics, eye, Vector3.Normalize(ground - eye), feet.Y, now);
+        }
         // Looking into what was just opened: a closer, denser look at it.
         if (_lookInto is { } spot && now < _lookIntoUntil)
         {
@@ -47,6 +55,13 @@ public sealed partial class Explorer
 
     private void Cast(PhysicsSystem physics, Vector3 eye, Vector3 dir, float feetY, double now)
     {
+        // Where a downward look should meet the ground the feet stand on; nothing there by then is a drop.
+        float toGround = dir.Y < -0.05f ? (eye.Y - feetY - 0.05f) / -dir.Y : float.PositiveInfinity;
+        if (toGround < SightMetres && !physics.Raycast(eye, dir, toGround + 0.4f, Layers.DefaultRaycastLayers, out _))
+        {
+            _map.SeeHole(eye + dir * toGround);
+            return;
+        }
         var from = eye;
         float left = SightMetres;
         // Trigger volumes are not there to the eye: look on through them.
@@ -78,7 +93,9 @@ public sealed partial class Explorer
         var size = bounds.Size;
         bool small = MathF.Max(size.X, size.Z) < ThingMaxWidth && size.Y < ThingMaxHeight;
         if (small && p.Y < feetY + 2.3f && !go.Transform.Root.GameObject.CompareTag(ScriptedPlayerTag)) Notice(go, p, bounds.Center, Vector3.Distance(eye, p));
-        if (hit.Normal.Y > 0.7f && p.Y < feetY + 0.45f && !small) _map.SeeFloor(p);
+        // Ground far below (a ravine's floor) is not a floor to walk on from here.
+        if (hit.Normal.Y > 0.7f && p.Y < feetY + 0.45f && p.Y > feetY - 1.1f && !small) _map.SeeFloor(p);
+        else if (hit.Normal.Y > 0.7f && p.Y <= feetY - 1.1f) return;
         else if (hit.Normal.Y < -0.5f) return;
         else if (p.Y < feetY + BodyHeight) _map.SeeSolid(p - hit.Normal * 0.02f);
     }

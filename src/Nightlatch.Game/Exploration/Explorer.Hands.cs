@@ -106,7 +106,12 @@ public sealed partial class Explorer
         if (!aimed && now - _modeSince < 2.5) return;
         string prompt = ScreenReader.Prompt();
         // The prompt belongs to what the crosshair is on, which the eye can tell: not always the thing meant.
-        if (prompt.Length > 0 && CrosshairOn(world, view) != thing.Body) prompt = "";
+        // Something else in the way that offers a use: try that instead, and learn about it, not the one meant.
+        if (prompt.Length > 0 && CrosshairOn(world, view) is { } under && under != thing.Body)
+        {
+            if (_things.TryGetValue(under, out var other) && other.Worth(Situation, now)) _target = thing = other;
+            else prompt = "";
+        }
         if (prompt.Length == 0 || now - _modeSince >= 2.5 && !aimed)
         {
             if (prompt.Length == 0 && now - _modeSince < 0.25) return;

@@ -57,6 +57,7 @@ public sealed partial class Explorer
     private string _lastInventory = "";
     private double _progressedAt;
     private bool _hintAsked;
+    private int _emptyDecisions;
 
     private Vector3 _figureAt, _figureBefore;
     private double _figureSeenAt = double.NegativeInfinity, _figureBeforeAt = double.NegativeInfinity;
@@ -230,6 +231,17 @@ public sealed partial class Explorer
             world.Input.SetKey(Key.H, true);
             return;
         }
+        if (bestPoint is null && ++_emptyDecisions >= 2)
+        {
+            // Boxed in by what the eyes made of the place: a few steps any way, as a person would shuffle.
+            _emptyDecisions = 0;
+            float angle = (float)(_random.NextDouble() * Math.PI * 2);
+            _path = new List<Vector3> { feet + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * 1.5f };
+            _leg = 0;
+            _target = null;
+            SetMode(Mode.Walk, now);
+            return;
+        }
         if (bestPoint is not { } goal)
         {
             // Nothing left that the eyes know of: forget where it has been and look about again.
@@ -238,6 +250,7 @@ public sealed partial class Explorer
             SetMode(Mode.LookAround, now);
             return;
         }
+        _emptyDecisions = 0;
         if (hint) _hints.RemoveAll(h => Vector3.Distance(h, goal) < 2.5f);
         _target = bestThing;
         _aimTry = 0;

@@ -11,6 +11,7 @@ public sealed class SeenMap
 {
     public const float CellSize = 0.25f;
     private const float StepHeight = 0.45f;
+    private const float DropHeight = 1.1f;
 
     private readonly float _originX;
     private readonly float _originZ;
@@ -34,6 +35,8 @@ public sealed class SeenMap
     public const byte Unknown = 0;
     public const byte Floor = 1;
     public const byte Solid = 2;
+    /// <summary>Where the ground should have been and was not: an edge to keep well away from.</summary>
+    public const byte Hole = 3;
 
     public int CellOf(Vector3 p)
     {
@@ -74,6 +77,12 @@ public sealed class SeenMap
         if (c >= 0) _state[c] = Solid;
     }
 
+    public void SeeHole(Vector3 p)
+    {
+        int c = CellOf(p);
+        if (c >= 0 && _state[c] != Solid) _state[c] = Hole;
+    }
+
     public void Bump(Vector3 p, float untilSeconds)
     {
         int c = CellOf(p);
@@ -87,7 +96,14 @@ public sealed class SeenMap
         if (_state[cell] != Floor || _bumpedUntil[cell] > now) return false;
         int x = cell % Size, z = cell / Size;
         if (x == 0 || z == 0 || x == Size - 1 || z == Size - 1) return false;
-        return _state[cell - 1] != Solid && _state[cell + 1] != Solid && _state[cell - Size] != Solid && _state[cell + Size] != Solid;
+        if (_state[cell - 1] == Solid || _state[cell + 1] == Solid || _state[cell - Size] == Solid || _state[cell + Size] == Solid) return false;
+        for (int dz = -2; dz <= 2; dz++)
+            for (int dx = -2; dx <= 2; dx++)
+            {
+                int nx = x + dx, nz = z + dz;
+                if (nx >= 0 && nz >= 0 && nx < Size && nz < Size && _state[nz * Size + nx] == Hole) return false;
+            }
+        return true;
     }
 
     /// <summary>How crowded a cell is: solid cells two steps out, a cost that keeps the path off the walls.</summary>
@@ -104,7 +120,12 @@ public sealed class SeenMap
         return n;
     }
 
-    public bool CanStep(int from, int to) => MathF.Abs(_floorY[from] - _floorY[to]) <= StepHeight;
+    /// <summary>Up a step, or down off a box or a ledge no deeper than a jump a person would take.</summary>
+    public bool CanStep(int from, int to)
+    {
+        float rise = _floorY[to] - _floorY[from];
+        return rise <= StepHeight && rise >= -DropHeight;
+    }
 
     /// <summary>A passable cell with an unknown neighbour: the edge of what has been seen.</summary>
     public bool IsFrontier(int cell)
@@ -159,7 +180,7 @@ public sealed class SeenMap
                 if (x < 0 || z < 0 || x >= Size || z >= Size) { sb.Append(' '); continue; }
                 int c = z * Size + x;
                 char? o = overlay?.Invoke(c);
-                sb.Append(o ?? (_state[c] == Solid ? '#' : _state[c] == Unknown ? ' ' : Passable(c, now) ? '.' : ','));
+                sb.Append(o ?? (_state[c] == Hole ? 'o' : _state[c] == Solid ? '#' : _state[c] == Unknown ? ' ' : Passable(c, now) ? '.' : ','));
             }
             sb.Append('\n');
         }
