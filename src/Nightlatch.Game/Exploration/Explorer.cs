@@ -56,7 +56,6 @@ public sealed partial class Explorer
     private string _lastObjective = "";
     private string _lastInventory = "";
     private double _progressedAt;
-    private bool _hintAsked;
     private int _emptyDecisions;
 
     private Vector3 _figureAt, _figureBefore;
@@ -179,7 +178,6 @@ public sealed partial class Explorer
         if (objective != _lastObjective || inventory != _lastInventory)
         {
             _progressedAt = now;
-            _hintAsked = false;
         }
         _lastObjective = objective;
         _lastInventory = inventory;
@@ -210,7 +208,9 @@ public sealed partial class Explorer
         }
         foreach (var h in _hints)
         {
-            var (cell, cost) = Approach(h);
+            // A marker may stand over a place to go to rather than a thing to use: go right up to it.
+            var (cell, cost) = Approach(h, 0.75f);
+            if (cell < 0) (cell, cost) = Approach(h);
             if (cell < 0 || Vector3.Distance(_map.Centre(cell), feet) < 1.5f) continue;
             float score = cost - 20f;
             if (score < best) { best = score; bestThing = null; bestPoint = _map.Centre(cell); hint = true; }
@@ -224,10 +224,10 @@ public sealed partial class Explorer
             if (score < best) { best = score; bestThing = null; bestPoint = c; hint = false; }
         }
 
-        if (now - _progressedAt > LostSeconds && !_hintAsked)
+        if (now - _progressedAt > LostSeconds)
         {
             // Lost for a long while: ask for a hint, as a stuck player would.
-            _hintAsked = true;
+            _progressedAt = now;
             world.Input.SetKey(Key.H, true);
             return;
         }
@@ -280,11 +280,11 @@ public sealed partial class Explorer
     }
 
     /// <summary>The nearest reached cell from which the eye can reach a point.</summary>
-    private (int Cell, float Cost) Approach(Vector3 point)
+    private (int Cell, float Cost) Approach(Vector3 point, float standOff = StandOffMetres)
     {
         int bestCell = -1;
         float best = float.PositiveInfinity;
-        int r = (int)MathF.Ceiling(StandOffMetres / SeenMap.CellSize);
+        int r = (int)MathF.Ceiling(standOff / SeenMap.CellSize);
         int centre = _map.CellOf(point);
         if (centre < 0) return (-1, best);
         int size = _map.Size, cx = centre % size, cz = centre / size;
@@ -298,7 +298,8 @@ public sealed partial class Explorer
                 if (cost >= best) continue;
                 var stand = _map.Centre(c);
                 var eye = stand + new Vector3(0f, 1.6f, 0f);
-                if (new Vector2(stand.X - point.X, stand.Z - point.Z).Length() > StandOffMetres || Vector3.Distance(eye, point) > ReachMetres) continue;
+                float flat = new Vector2(stand.X - point.X, stand.Z - point.Z).Length();
+                if (flat > standOff || (standOff >= StandOffMetres && Vector3.Distance(eye, point) > ReachMetres)) continue;
                 best = cost;
                 bestCell = c;
             }
