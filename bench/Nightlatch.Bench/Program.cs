@@ -15,13 +15,19 @@ var benchmarks = new (string Name, Action<bool, Action<string, double, string>> 
     ("sounds", SoundGenerationBench.Run),
     ("levels", LevelBench.Run),
     ("threat", ThreatBench.Run),
+    ("explore", ExploreBench.Run),
     ("window", WindowBench.Run),
 };
+
+// --only NAME runs one benchmark of the list (for working on it).
+int only = Array.IndexOf(args, "--only");
+string? onlyName = only >= 0 && only + 1 < args.Length ? args[only + 1] : null;
 
 var figures = new List<(string Figure, double Value, string Unit)>();
 int failures = 0;
 foreach (var (name, run) in benchmarks)
 {
+    if (onlyName is not null && name != onlyName) continue;
     try
     {
         run(quick, (figure, value, unit) =>

@@ -19,7 +19,9 @@ public static class ExplorationRun
         world.Prefs.SetInt(SelectedLevelKey, level);
         // Nobody is there to close the advert the explorer watches.
         if (world.GetSystem<AdsSdkSystem>() is { } ads) ads.Settings.AutoClose = true;
-        if (MonetizationManager.instance is null || MonetizationManager.instance == null)
+        var manager = MonetizationManager.instance;
+        // One left from an earlier world in this process (a test, a benchmark's previous run) is not this one's.
+        if (manager is null || manager == null || manager.GameObject.World != world)
             world.CreateObject("Ads").AddComponent(new MonetizationManager { isTestAds = true });
     }
 
