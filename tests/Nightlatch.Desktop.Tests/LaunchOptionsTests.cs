@@ -26,6 +26,10 @@ public class LaunchOptionsTests
     [InlineData("--size", "100x100")]
     [InlineData("--size", "99999x1080")]
     [InlineData("--headless", "--frames", "5", "--size", "1920x1080")]
+    [InlineData("--explore")]
+    [InlineData("--explore", "-1")]
+    [InlineData("--explore", "0", "--seed", "x")]
+    [InlineData("--explore", "0", "--playthrough", "0")]
     public void RejectsBadCommandLinesWithAReason(params string[] args)
     {
         var o = LaunchOptions.Parse(args);
@@ -38,5 +42,14 @@ public class LaunchOptionsTests
         var o = LaunchOptions.Parse(["--screenshot", "a.png", "--size", "1920x1080"]);
         Assert.Null(o.Error);
         Assert.Equal((1920, 1080), o.WindowSize);
+    }
+
+    [Fact]
+    public void ReadsTheExplorerRunWithoutFrames()
+    {
+        var o = LaunchOptions.Parse(["--explore", "3", "--headless", "--seed", "7"]);
+        Assert.Null(o.Error);
+        Assert.Equal((3, 7, true), (o.Explore, o.Seed, o.Headless));
+        Assert.Equal(1, LaunchOptions.Parse(["--explore", "0"]).Seed);
     }
 }
