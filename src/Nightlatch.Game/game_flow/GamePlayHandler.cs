@@ -3,6 +3,7 @@ using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Timing;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.Interaction;
+using Nightlatch.Game.LevelEvents;
 using Nightlatch.Game.Monetization;
 
 namespace Nightlatch.Game.GameFlow;
@@ -25,6 +26,12 @@ public sealed class GamePlayHandler : Component
     public GameObject? Player;
     public GameObject? LevelCompletePannel;
     public GameObject? LevelFailedPannel;
+
+    /// <summary>Whether this attempt's completion has run (its panel was shown).</summary>
+    public bool IsLevelCompleted { get; private set; }
+
+    /// <summary>Whether this attempt was failed (its panel was shown).</summary>
+    public bool IsLevelFailed { get; private set; }
 
     private GameLevel? Level => CurrentLevel >= 0 && CurrentLevel < Gamelevel.Length ? Gamelevel[CurrentLevel] : null;
 
@@ -120,9 +127,13 @@ public sealed class GamePlayHandler : Component
     {
         SoundManager.Instance?.PlayEffect(_GameDetails?.SuccsessClip);
         yield return new WaitForSeconds(Delay);
+        // The rating prompt stops game time, and the fade runs on game time: a fade still on screen then would
+        // never clear and would hide the panels. Let it finish first.
+        while (FadeHandler.Instance is { } fade && fade != null && fade.IsFading) yield return null;
         int unlocked = StaticVariables.UnlockedLevel;
         if (StaticVariables.SelectedLevel == unlocked && unlocked < Gamelevel.Length - 1)
             StaticVariables.UnlockedLevel = unlocked + 1;
+        IsLevelCompleted = true;
         if (RateUs.Instance != null) RateUs.Instance.ShowRateus();
         LevelCompletePannel?.SetActive(true);
         Ads?.ShowBigBannerAd();
@@ -132,6 +143,7 @@ public sealed class GamePlayHandler : Component
     public void LevelFailed()
     {
         SoundManager.Instance?.PlayEffect(_GameDetails?.FailClip);
+        IsLevelFailed = true;
         LevelFailedPannel?.SetActive(true);
         Ads?.ShowBigBannerAd();
         Ads?.ShowInterstitialMediation();
