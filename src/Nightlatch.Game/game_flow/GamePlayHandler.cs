@@ -5,6 +5,7 @@ using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.Interaction;
 using Nightlatch.Game.LevelEvents;
 using Nightlatch.Game.Monetization;
+using Nightlatch.Game.Threat;
 
 namespace Nightlatch.Game.GameFlow;
 
@@ -29,6 +30,8 @@ public sealed class GamePlayHandler : Component
 
     /// <summary>Whether this attempt's completion has run (its panel was shown).</summary>
     public bool IsLevelCompleted { get; private set; }
+
+    [NonSerialized] private bool _completing;
 
     /// <summary>Whether this attempt was failed (its panel was shown).</summary>
     public bool IsLevelFailed { get; private set; }
@@ -121,7 +124,16 @@ public sealed class GamePlayHandler : Component
 
     public void HideHint() => SetHintMarkers(false);
 
-    public void LevelComplete(int Delay) => StartCoroutine(LevelCompleted(Delay));
+    /// <summary>Whether the attempt is decided: its completion has begun or it was failed. Nothing may then
+    /// end it a second way (a countdown running out, the enemy's blow).</summary>
+    public bool IsLevelOver => _completing || IsLevelFailed;
+
+    public void LevelComplete(int Delay)
+    {
+        _completing = true;
+        StopCountdown();
+        StartCoroutine(LevelCompleted(Delay));
+    }
 
     public IEnumerator LevelCompleted(int Delay)
     {
@@ -136,6 +148,7 @@ public sealed class GamePlayHandler : Component
         IsLevelCompleted = true;
         if (RateUs.Instance != null) RateUs.Instance.ShowRateus();
         LevelCompletePannel?.SetActive(true);
+        HoldPlayer();
         Ads?.ShowBigBannerAd();
         Ads?.ShowInterstitialMediation();
     }
@@ -144,9 +157,24 @@ public sealed class GamePlayHandler : Component
     {
         SoundManager.Instance?.PlayEffect(_GameDetails?.FailClip);
         IsLevelFailed = true;
+        StopCountdown();
         LevelFailedPannel?.SetActive(true);
+        HoldPlayer();
         Ads?.ShowBigBannerAd();
         Ads?.ShowInterstitialMediation();
+    }
+
+    private void StopCountdown()
+    {
+        var timer = GetComponent<GameTimer>() ?? World.FindObjectOfType<GameTimer>();
+        timer?.StopTimer();
+    }
+
+    // Behind a panel that ends the level the player stays where they are, as behind the death's panels.
+    private static void HoldPlayer()
+    {
+        var touch = UiHandler.Instance?.TouchControlsCanvas;
+        if (touch != null) touch.Enabled = false;
     }
 
     private void SetHintMarkers(bool shown)

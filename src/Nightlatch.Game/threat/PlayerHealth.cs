@@ -55,6 +55,8 @@ public sealed class PlayerHealth : Component
 
     public void Damage(int DamgeAmount)
     {
+        // A level already won or lost cannot also be lost to a blow.
+        if (GamePlayHandler.Instance is { } game && game != null && game.IsLevelOver) return;
         CurrentHealth -= DamgeAmount;
         if (CurrentHealth <= 0) Die();
         ShowBloodImage();
