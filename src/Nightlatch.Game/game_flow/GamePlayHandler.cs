@@ -56,6 +56,8 @@ public sealed class GamePlayHandler : Component
     protected override void Start()
     {
         var sound = SoundManager.Instance;
+        // Started without the main menu (a direct run of the level), the clicks still need their clip.
+        if (sound is not null) sound.GD ??= _GameDetails;
         sound?.AddListnerToAllButtons();
         sound?.PlayBackgroundMusic(_GameDetails?.GamePlay);
         sound?.CheckAudioListner();
