@@ -89,6 +89,8 @@ internal sealed class LevelSession : IDisposable
     public void Click(GameObject button)
     {
         World.Input.CursorCaptured = false;
+        // A panel opened this frame is laid out by the next one.
+        Step();
         World.Input.MousePosition = button.GetComponent<RectTransform>()!.Rect.Center;
         World.Input.SetMouseButton(MouseButton.Left, true);
         Step();
