@@ -30,3 +30,28 @@ public sealed class HudLayoutTests
         Assert.True(view.Reads("HEALTH") && view.Reads("OBJECTIVE"), view.ToString());
     }
 }
+
+/// <summary>The main menu's settings under the menu's banner.</summary>
+public sealed class MenuLayoutTests
+{
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    public void The_settings_panel_is_not_under_the_banner(int width, int height)
+    {
+        using var session = new LevelSession(0, rated: true, screen: new Vector2(width, height));
+        session.World.LoadScene("MainMenu");
+        session.Seconds(3f);
+        Nightlatch.Game.FrontEnd.MainMenuHandler.Instance!.SettingBtnClick();
+        session.Seconds(1f);
+        Assert.Contains(session.Sdk.Overlay?.VisibleCards() ?? [], c => c.Ad is Nightlatch.Platform.Ads.BannerView);
+        var box = session.Obj("Canvas/SettingPannel/SettingBG").GetComponent<RectTransform>()!.Rect;
+        foreach (var (card, ad) in session.Sdk.Overlay!.VisibleCards())
+        {
+            var r = card.GetComponent<RectTransform>()!.Rect;
+            bool overlaps = r.X < box.Right && box.X < r.Right && r.Y < box.Bottom && box.Y < r.Bottom;
+            Assert.False(overlaps, $"the {ad.GetType().Name} at {r} overlaps the settings panel at {box}");
+        }
+    }
+}
