@@ -1,0 +1,170 @@
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Input;
+
+namespace Nightlatch.Platform.Player;
+
+/// <summary>
+/// Which key and which gamepad button do each <see cref="PlayerAction"/>. The controller, the on-screen
+/// controls and every on-screen hint read them here, so a rebound key works and shows everywhere at once.
+/// The arrow keys always move, a left click while looking always interacts and Esc always pauses: those stay
+/// as a way back whatever the player binds.
+/// </summary>
+public sealed class ControlBindings : EngineSystem
+{
+    private static readonly PlayerAction[] AllActions = Enum.GetValues<PlayerAction>();
+    private readonly Key[] _keys = new Key[AllActions.Length];
+    private readonly GamepadButton?[] _pads = new GamepadButton?[AllActions.Length];
+
+    public ControlBindings() => ResetToDefaults();
+
+    public static IReadOnlyList<PlayerAction> Actions => AllActions;
+
+    /// <summary>Raised after any binding changed.</summary>
+    public event Action? Changed;
+
+    public static ControlBindings For(World world) => world.GetSystem<ControlBindings>() ?? world.AddSystem(new ControlBindings());
+
+    public Key KeyOf(PlayerAction action) => _keys[(int)action];
+
+    public GamepadButton? PadOf(PlayerAction action) => _pads[(int)action];
+
+    public static Key DefaultKey(PlayerAction action) => action switch
+    {
+        PlayerAction.MoveForward => Key.W,
+        PlayerAction.MoveBack => Key.S,
+        PlayerAction.MoveLeft => Key.A,
+        PlayerAction.MoveRight => Key.D,
+        PlayerAction.Run => Key.LeftShift,
+        PlayerAction.Interact => Key.E,
+        PlayerAction.Hint => Key.H,
+        PlayerAction.Pause => Key.Escape,
+        _ => Key.None,
+    };
+
+    /// <summary>The sticks move and look; the other actions have a button.</summary>
+    public static GamepadButton? DefaultPad(PlayerAction action) => action switch
+    {
+        PlayerAction.Run => GamepadButton.LeftShoulder,
+        PlayerAction.Interact => GamepadButton.South,
+        PlayerAction.Hint => GamepadButton.North,
+        PlayerAction.Pause => GamepadButton.Start,
+        _ => null,
+    };
+
+    /// <summary>Keys the host or the way back own: the window keys, and the arrows that always move.</summary>
+    public static bool IsReserved(Key key) => key is Key.None or Key.F1 or Key.F11 or Key.F12
+        or Key.Up or Key.Down or Key.Left or Key.Right;
+
+    public void ResetToDefaults()
+    {
+        foreach (var action in AllActions)
+        {
+            _keys[(int)action] = DefaultKey(action);
+            _pads[(int)action] = DefaultPad(action);
+        }
+        Changed?.Invoke();
+    }
+
+    /// <summary>Binds <paramref name="key"/> to <paramref name="action"/>. A key that another action uses, or one
+    /// the game keeps for itself, is refused and the reason comes back in <paramref name="problem"/>.</summary>
+    public bool TryBindKey(PlayerAction action, Key key, out string? problem)
+    {
+        problem = null;
+        if (_keys[(int)action] == key) return true;
+        if (IsReserved(key) || (key == Key.Escape && action != PlayerAction.Pause))
+        {
+            problem = $"{KeyLabel(key)} is kept by the game and cannot be bound.";
+            return false;
+        }
+        foreach (var other in AllActions)
+        {
+            if (other == action || _keys[(int)other] != key) continue;
+            problem = $"{KeyLabel(key)} is already bound to {ActionLabel(other)}.";
+            return false;
+        }
+        _keys[(int)action] = key;
+        Changed?.Invoke();
+        return true;
+    }
+
+    public bool TryBindPad(PlayerAction action, GamepadButton button, out string? problem)
+    {
+        problem = null;
+        if (_pads[(int)action] == button) return true;
+        if (DefaultPad(action) is null)
+        {
+            problem = $"{ActionLabel(action)} is done with the left stick.";
+            return false;
+        }
+        foreach (var other in AllActions)
+        {
+            if (other == action || _pads[(int)other] != button) continue;
+            problem = $"{PadLabel(button)} is already bound to {ActionLabel(other)}.";
+            return false;
+        }
+        _pads[(int)action] = button;
+        Changed?.Invoke();
+        return true;
+    }
+
+    public bool IsDown(PlayerAction action)
+    {
+        var input = World.Input;
+        var key = _keys[(int)action];
+        if (key != Key.None && input.IsKeyDown(key)) return true;
+        return _pads[(int)action] is { } pad && input.IsPadDown(pad);
+    }
+
+    public bool WasPressed(PlayerAction action)
+    {
+        var input = World.Input;
+        var key = _keys[(int)action];
+        if (key != Key.None && input.WasKeyPressed(key)) return true;
+        if (action == PlayerAction.Pause && input.WasKeyPressed(Key.Escape)) return true;
+        return _pads[(int)action] is { } pad && input.WasPadPressed(pad);
+    }
+
+    /// <summary>What a hint shows for the key: "E", "Shift", "Esc".</summary>
+    public static string KeyLabel(Key key) => key switch
+    {
+        Key.None => "-",
+        Key.LeftShift => "Shift",
+        Key.RightShift => "R Shift",
+        Key.LeftControl => "Ctrl",
+        Key.RightControl => "R Ctrl",
+        Key.LeftAlt => "Alt",
+        Key.Escape => "Esc",
+        Key.Backspace => "Backspace",
+        >= Key.Alpha1 and <= Key.Alpha5 => ((int)(key - Key.Alpha1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        >= Key.Alpha6 and <= Key.Alpha9 => ((int)(key - Key.Alpha6) + 6).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Key.Alpha0 => "0",
+        _ => key.ToString(),
+    };
+
+    public static string PadLabel(GamepadButton? button) => button switch
+    {
+        null => "Left stick",
+        GamepadButton.South => "A",
+        GamepadButton.East => "B",
+        GamepadButton.West => "X",
+        GamepadButton.North => "Y",
+        GamepadButton.Start => "Start",
+        GamepadButton.Select => "Back",
+        GamepadButton.LeftShoulder => "LB",
+        GamepadButton.RightShoulder => "RB",
+        _ => button.Value.ToString(),
+    };
+
+    public static string ActionLabel(PlayerAction action) => action switch
+    {
+        PlayerAction.MoveForward => "Move forward",
+        PlayerAction.MoveBack => "Move back",
+        PlayerAction.MoveLeft => "Move left",
+        PlayerAction.MoveRight => "Move right",
+        PlayerAction.Run => "Run",
+        PlayerAction.Interact => "Interact",
+        PlayerAction.Hint => "Hint",
+        PlayerAction.Pause => "Pause",
+        _ => action.ToString(),
+    };
+}
