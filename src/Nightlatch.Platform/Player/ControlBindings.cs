@@ -14,6 +14,7 @@ public sealed class ControlBindings : EngineSystem
     private static readonly PlayerAction[] AllActions = Enum.GetValues<PlayerAction>();
     private readonly Key[] _keys = new Key[AllActions.Length];
     private readonly GamepadButton?[] _pads = new GamepadButton?[AllActions.Length];
+    private long _takenFrame = -1;
 
     public ControlBindings() => ResetToDefaults();
 
@@ -65,13 +66,34 @@ public sealed class ControlBindings : EngineSystem
         Changed?.Invoke();
     }
 
+    /// <summary>Puts back bindings kept from an earlier run. A stored key that is unusable or taken twice gives way to
+    /// the default, and a default already taken by a stored key leaves the action unbound rather than doubled.</summary>
+    public void Restore(Func<PlayerAction, Key?> storedKey, Func<PlayerAction, GamepadButton?> storedPad)
+    {
+        Array.Fill(_keys, Key.None);
+        Array.Fill(_pads, null);
+        foreach (var action in AllActions)
+        {
+            if (storedKey(action) is { } key && Usable(action, key) && Array.IndexOf(_keys, key) < 0) _keys[(int)action] = key;
+            if (DefaultPad(action) is not null && storedPad(action) is { } pad && Array.IndexOf(_pads, pad) < 0) _pads[(int)action] = pad;
+        }
+        foreach (var action in AllActions)
+        {
+            if (_keys[(int)action] == Key.None && Array.IndexOf(_keys, DefaultKey(action)) < 0) _keys[(int)action] = DefaultKey(action);
+            if (_pads[(int)action] is null && DefaultPad(action) is { } pad && Array.IndexOf(_pads, pad) < 0) _pads[(int)action] = pad;
+        }
+        Changed?.Invoke();
+    }
+
+    private static bool Usable(PlayerAction action, Key key) => !IsReserved(key) && (key != Key.Escape || action == PlayerAction.Pause);
+
     /// <summary>Binds <paramref name="key"/> to <paramref name="action"/>. A key that another action uses, or one
     /// the game keeps for itself, is refused and the reason comes back in <paramref name="problem"/>.</summary>
     public bool TryBindKey(PlayerAction action, Key key, out string? problem)
     {
         problem = null;
         if (_keys[(int)action] == key) return true;
-        if (IsReserved(key) || (key == Key.Escape && action != PlayerAction.Pause))
+        if (!Usable(action, key))
         {
             problem = $"{KeyLabel(key)} is kept by the game and cannot be bound.";
             return false;
@@ -123,6 +145,22 @@ public sealed class ControlBindings : EngineSystem
         if (action == PlayerAction.Pause && input.WasKeyPressed(Key.Escape)) return true;
         return _pads[(int)action] is { } pad && input.WasPadPressed(pad);
     }
+
+    /// <summary>While set, a settings list is waiting for the key to bind: no one else takes presses.</summary>
+    public bool Listening { get; set; }
+
+    /// <summary>True once a frame, for the first caller, when the action was pressed: panels stacked on each other
+    /// (settings over the pause menu) each close on Esc without the press also reaching the one beneath.</summary>
+    public bool TakePress(PlayerAction action)
+    {
+        long frame = World.Clock.FrameCount;
+        if (Listening || _takenFrame == frame || !WasPressed(action)) return false;
+        _takenFrame = frame;
+        return true;
+    }
+
+    /// <summary>Marks this frame's press as used, as the binding list does with the Esc that cancels it.</summary>
+    public void MarkPressTaken() => _takenFrame = World.Clock.FrameCount;
 
     /// <summary>What a hint shows for the key: "E", "Shift", "Esc".</summary>
     public static string KeyLabel(Key key) => key switch
