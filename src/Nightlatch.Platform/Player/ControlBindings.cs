@@ -72,9 +72,15 @@ public sealed class ControlBindings : EngineSystem
     {
         Array.Fill(_keys, Key.None);
         Array.Fill(_pads, null);
+        var stored = new Key?[AllActions.Length];
+        foreach (var action in AllActions)
+            stored[(int)action] = storedKey(action) is { } k && Usable(action, k) ? k : null;
         foreach (var action in AllActions)
         {
-            if (storedKey(action) is { } key && Usable(action, key) && Array.IndexOf(_keys, key) < 0) _keys[(int)action] = key;
+            // An action with nothing stored keeps its default; a stored key may not take it away.
+            if (stored[(int)action] is { } key && Array.IndexOf(_keys, key) < 0
+                && !AllActions.Any(other => other != action && stored[(int)other] is null && DefaultKey(other) == key))
+                _keys[(int)action] = key;
             if (DefaultPad(action) is not null && storedPad(action) is { } pad && Array.IndexOf(_pads, pad) < 0) _pads[(int)action] = pad;
         }
         foreach (var action in AllActions)
