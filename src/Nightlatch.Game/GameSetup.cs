@@ -18,6 +18,8 @@ public static class GameSetup
     public const string SplashScene = "Splash";
     public const string GamePlaySceneName = "GamePlay";
     public const string ContentOverrideVariable = "NIGHTLATCH_CONTENT_DIR";
+    /// <summary>Marks the top of the source tree.</summary>
+    private const string SolutionFile = "Nightlatch.slnx";
 
     public static World CreateWorld(IPreferences? preferences = null, int randomSeed = 0, string? contentRoot = null)
     {
@@ -64,11 +66,17 @@ public static class GameSetup
         return names;
     }
 
-    /// <summary>The content folder: the override, the copy beside the executable, or the source tree's.</summary>
+    /// <summary>The content folder: the override; the source tree's when the game runs from inside it, so an
+    /// edit shows at the next start with no rebuild; else the copy beside the executable.</summary>
     public static string? FindContentRoot()
     {
         var fromEnv = Environment.GetEnvironmentVariable(ContentOverrideVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv) && Directory.Exists(fromEnv)) return Path.GetFullPath(fromEnv);
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(dir.FullName, SolutionFile)) && Directory.Exists(Path.Combine(candidate, "scenes"))) return candidate;
+        }
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");
