@@ -85,6 +85,18 @@ public static class GameSetup
         return null;
     }
 
+    /// <summary>A designer's reload: the data assets and the current scene are read again from the content
+    /// folder and the scene starts afresh (on the same level, which the preferences store still selects).</summary>
+    public static void ReloadCurrentScene(World world)
+    {
+        if (FindContentRoot() is { } root)
+            foreach (var error in DataAssetLoader.Reload(world, Path.Combine(root, "data"))) world.Log.Error(error);
+        string scene = world.ActiveScene.Name;
+        world.Log.Info($"Reloading scene '{scene}' from the content folder.");
+        world.Clock.TimeScale = 1f;
+        world.LoadScene(scene);
+    }
+
     /// <summary>The scene a player starts in: the splash screen, or the placeholder room until it is built.</summary>
     public static string StartScene(World world) => world.HasScene(SplashScene) ? SplashScene : PlaceholderScenes.Boot;
 }

@@ -7,6 +7,6 @@ public enum Key
     W, A, S, D, E, H, F, Q, R, M, P,
     Up, Down, Left, Right,
     Space, Enter, Escape, Tab, LeftShift, LeftControl, Backspace,
-    F1, F11, F12,
+    F1, F5, F11, F12,
     Alpha1, Alpha2, Alpha3, Alpha4, Alpha5,
 }
