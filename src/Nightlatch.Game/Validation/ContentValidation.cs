@@ -38,5 +38,14 @@ public static class ContentValidation
         return errors;
     }
 
+    /// <summary>How many levels the gameplay scene holds (its level records), or null when it does not build.</summary>
+    public static int? LevelCount(string contentRoot)
+    {
+        var check = new LevelContentCheck { CheckRoutes = false };
+        SceneValidator.ValidateFile(contentRoot, Path.Combine(contentRoot, "scenes", GameSetup.GamePlaySceneName + ".scene.json"),
+            () => NewWorld(contentRoot), GameSetup.LayerNames(), check);
+        return check.LevelCount;
+    }
+
     private static Engine.Core.World NewWorld(string contentRoot) => GameSetup.CreateWorld(new MemoryPreferences(), contentRoot: contentRoot);
 }
