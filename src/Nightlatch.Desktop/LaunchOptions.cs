@@ -19,7 +19,10 @@ internal sealed record LaunchOptions
     public string? InputScript { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
     public bool MeasureFps { get; init; }
-    public bool MeasureOverhead { get; init; }
+    /// <summary>Also save the last frame drawn the plain way (every object on its own, one light set), to compare.</summary>
+    public string? ReferenceShotFile { get; init; }
+    /// <summary>Draw every frame the plain way: the reference for the renderer's own speed-ups.</summary>
+    public bool PlainRender { get; init; }
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -94,7 +97,12 @@ internal sealed record LaunchOptions
                     break;
                 // Benchmark probes; not in the usage text because players have no use for them.
                 case "--measure-fps": o = o with { MeasureFps = true }; break;
-                case "--measure-overhead": o = o with { MeasureOverhead = true }; break;
+                case "--plain-render": o = o with { PlainRender = true }; break;
+                case "--reference-shot":
+                    var reference = Next();
+                    if (string.IsNullOrWhiteSpace(reference)) return Fail("--reference-shot needs a file name.");
+                    o = o with { ReferenceShotFile = reference };
+                    break;
                 case "--log":
                     var log = Next();
                     if (string.IsNullOrWhiteSpace(log)) return Fail("--log needs a file name.");
@@ -108,7 +116,8 @@ internal sealed record LaunchOptions
         if (o.Headless && o.ScreenshotFile is not null) return Fail("--screenshot needs the window; drop --headless.");
         if (o.Headless && o.WindowSize is not null) return Fail("--size needs the window; drop --headless.");
         if (o.Headless && o.InputScript is not null) return Fail("--input-script needs the window; drop --headless.");
-        if (o.Headless && (o.MeasureFps || o.MeasureOverhead)) return Fail("the frame-rate measurements need the window; drop --headless.");
+        if (o.Headless && o.MeasureFps) return Fail("the frame-rate measurements need the window; drop --headless.");
+        if (o.ReferenceShotFile is not null && o.ScreenshotFile is null) return Fail("--reference-shot goes with --screenshot.");
         return o;
     }
 

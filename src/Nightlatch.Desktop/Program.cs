@@ -80,7 +80,8 @@ internal static class Program
                 Height = options.WindowSize?.Height ?? WindowHost.DefaultHeight,
                 Script = script,
                 MeasureFps = options.MeasureFps,
-                MeasureOverhead = options.MeasureOverhead,
+                ReferenceShotFile = options.ReferenceShotFile,
+                PlainRender = options.PlainRender,
             };
             return window.Run(scene);
         }

@@ -33,8 +33,10 @@ internal sealed class WindowHost
     public InputScript? Script { get; init; }
     /// <summary>Run without the 60 fps cap and print the frame rate, the time to the first frame and the peak memory at the end.</summary>
     public bool MeasureFps { get; init; }
-    /// <summary>After the frames, time our drawing against a bare Raylib loop over the same meshes and print the ratio.</summary>
-    public bool MeasureOverhead { get; init; }
+    /// <summary>With <see cref="ScreenshotFile"/>: the same last frame drawn the plain way is saved here too.</summary>
+    public string? ReferenceShotFile { get; init; }
+    /// <summary>Every frame drawn the plain way (each object on its own, one light set for all).</summary>
+    public bool PlainRender { get; init; }
 
     /// <summary>Exit code of a run whose input script could not go on.</summary>
     public const int ScriptFailedExitCode = 3;
@@ -49,7 +51,7 @@ internal sealed class WindowHost
     public int Run(string startScene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool uncapped = MeasureFps || MeasureOverhead;
+        bool uncapped = MeasureFps;
         Raylib.SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, "Nightlatch");
         if (!Raylib.IsWindowReady())
@@ -64,6 +66,7 @@ internal sealed class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(uncapped ? 0 : 60);
             _renderer.Load();
+            _renderer.Naive = PlainRender;
             _ui = new UiRenderer();
             var audio = _world.GetSystem<AudioSystem>();
             if (audio is not null) audio.Device = RaylibAudioDevice.TryCreate(_world.Log);
@@ -105,13 +108,15 @@ internal sealed class WindowHost
             _world.Step(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
-            _renderer.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            DrawBrightness(display.Brightness);
-            _ui?.Draw(_world);
-            if (_overlay) DrawOverlay();
+            DrawFrame(display.Brightness);
             frames++;
             bool last = FrameLimit is { } limit && frames >= limit;
             if (last && ScreenshotFile is not null && !SaveScreenshot(ScreenshotFile))
+            {
+                Raylib.EndDrawing();
+                return 1;
+            }
+            if (last && ReferenceShotFile is not null && !SaveReferenceShot(ReferenceShotFile, display.Brightness))
             {
                 Raylib.EndDrawing();
                 return 1;
@@ -142,8 +147,26 @@ internal sealed class WindowHost
             if (last || Finished?.Invoke() == true) break;
         }
         if (MeasureFps) Console.WriteLine(measure.Report());
-        if (MeasureOverhead) Console.WriteLine(RenderOverheadProbe.Measure(_world, _renderer, FrameLimit ?? 300));
         return _world.Log.ErrorCount > 0 && FrameLimit is not null ? 1 : 0;
+    }
+
+    private void DrawFrame(float brightness)
+    {
+        _renderer.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawBrightness(brightness);
+        _ui?.Draw(_world);
+        if (_overlay) DrawOverlay();
+    }
+
+    // The world has not stepped since the frame just saved, so both pictures show the same moment.
+    private bool SaveReferenceShot(string file, float brightness)
+    {
+        Rlgl.DrawRenderBatchActive();
+        bool naive = _renderer.Naive;
+        _renderer.Naive = true;
+        DrawFrame(brightness);
+        _renderer.Naive = naive;
+        return SaveScreenshot(file);
     }
 
     // Below 1 a black veil darkens the scene; above 1 an added grey lifts the shadows. The UI stays as drawn.

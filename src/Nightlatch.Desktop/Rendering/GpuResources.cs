@@ -25,6 +25,12 @@ internal sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
+    /// <summary>Frees a mesh's GPU copy now (a rebuilt batch's old one); drawing it again would upload it afresh.</summary>
+    public void Release(EngineMesh mesh)
+    {
+        if (_meshes.Remove(mesh, out var entry)) Raylib.UnloadMesh(entry.Gpu);
+    }
+
     public Texture2D TextureFor(EngineTexture texture)
     {
         if (_textures.TryGetValue(texture, out var entry))
