@@ -57,7 +57,7 @@ internal static class Program
 
         try
         {
-            if (options.Playthrough is { } level) return PlaythroughHost.Run(world, level, options.Headless, options.ScreenshotFile);
+            if (options.Playthrough is { } level) return PlaythroughHost.Run(world, level, options.Headless, options.ScreenshotFile, options.MeasureFps);
             string scene = ChooseScene(world, options);
             if (options.Headless)
             {

@@ -10,6 +10,8 @@ internal sealed class FrameRateMeter
     private readonly Stopwatch _clock = new();
     private long _frames;
     private double _firstFrameMs = double.NaN;
+    private long _allocatedAtStart;
+    private long _drawAllocated;
 
     public FrameRateMeter(int? frameLimit) =>
         // The first frames upload meshes and textures and let the JIT settle; they say nothing about steady play.
@@ -19,15 +21,27 @@ internal sealed class FrameRateMeter
     {
         _frames++;
         if (_frames == 1) _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        if (_frames == _warmupFrames) _clock.Start();
+        if (_frames == _warmupFrames)
+        {
+            _clock.Start();
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+
+    /// <summary>Bytes the drawing of one frame allocated (scene and UI); counted once the warm-up is over.</summary>
+    public void DrawAllocated(long bytes)
+    {
+        if (_frames >= _warmupFrames) _drawAllocated += bytes;
     }
 
     public string Report()
     {
         long measured = _frames - _warmupFrames;
         double fps = measured > 0 && _clock.Elapsed.TotalSeconds > 0 ? measured / _clock.Elapsed.TotalSeconds : double.NaN;
+        double alloc = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)measured : double.NaN;
+        double drawAlloc = measured > 0 ? _drawAllocated / (double)measured : double.NaN;
         return string.Create(CultureInfo.InvariantCulture,
-            $"measured fps: {fps:0.0} over {measured} frames\nfirst frame: {_firstFrameMs:0} ms after process start\npeak memory: {PeakResidentMegabytes():0.0} MB");
+            $"measured fps: {fps:0.0} over {measured} frames\nframe alloc: {alloc:0.0} bytes per frame\ndraw alloc: {drawAlloc:0.0} bytes per frame\nfirst frame: {_firstFrameMs:0} ms after process start\npeak memory: {PeakResidentMegabytes():0.0} MB");
     }
 
     // The kernel keeps the high-water mark of resident memory; elsewhere the current peak working set is the nearest figure.

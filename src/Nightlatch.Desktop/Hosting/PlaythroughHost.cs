@@ -11,7 +11,7 @@ internal static class PlaythroughHost
     /// <summary>Preferences key the gameplay scene reads to pick its level.</summary>
     public const string SelectedLevelKey = "SelectedLevel";
 
-    public static int Run(World world, int level, bool headless, string? shotFolder = null)
+    public static int Run(World world, int level, bool headless, string? shotFolder = null, bool measureFps = false)
     {
         var root = GameSetup.FindContentRoot();
         if (root is null)
@@ -58,6 +58,7 @@ internal static class PlaythroughHost
                 BeforeStep = player.BeforeStep,
                 Finished = () => player.State != PlaythroughState.Running,
                 ShotRequest = NextShot,
+                MeasureFps = measureFps,
             };
             int code = window.Run(route.Scene);
             if (code != 0 && player.State == PlaythroughState.Running) return code;

@@ -108,7 +108,9 @@ internal sealed class WindowHost
             _world.Step(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame(display.Brightness);
+            measure.DrawAllocated(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             frames++;
             bool last = FrameLimit is { } limit && frames >= limit;
             if (last && ScreenshotFile is not null && !SaveScreenshot(ScreenshotFile))
@@ -137,7 +139,8 @@ internal sealed class WindowHost
             }
 
             fpsFrames++;
-            if (fpsClock.Elapsed.TotalSeconds >= FpsReportSeconds)
+            // A measuring run prints its own figures; its log line would be the only thing a steady frame allocates.
+            if (!MeasureFps && fpsClock.Elapsed.TotalSeconds >= FpsReportSeconds)
             {
                 double fps = fpsFrames / fpsClock.Elapsed.TotalSeconds;
                 _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"fps: {fps:0.0} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {_renderer.DrawnMeshes} meshes)"));
