@@ -12,6 +12,7 @@ internal sealed class FrameRateMeter
     private double _firstFrameMs = double.NaN;
     private long _allocatedAtStart;
     private long _drawAllocated;
+    private int _drawAllocatingFrames;
 
     public FrameRateMeter(int? frameLimit) =>
         // The first frames upload meshes and textures and let the JIT settle; they say nothing about steady play.
@@ -28,10 +29,13 @@ internal sealed class FrameRateMeter
         }
     }
 
-    /// <summary>Bytes the drawing of one frame allocated (scene and UI); counted once the warm-up is over.</summary>
+    /// <summary>Bytes the drawing of one frame allocated (scene and UI); counted once the warm-up is over. A steady
+    /// frame allocates nothing; a frame that rebuilds a merged batch (something in it moved) does.</summary>
     public void DrawAllocated(long bytes)
     {
-        if (_frames >= _warmupFrames) _drawAllocated += bytes;
+        if (_frames < _warmupFrames || bytes <= 0) return;
+        _drawAllocated += bytes;
+        _drawAllocatingFrames++;
     }
 
     public string Report()
@@ -41,7 +45,7 @@ internal sealed class FrameRateMeter
         double alloc = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)measured : double.NaN;
         double drawAlloc = measured > 0 ? _drawAllocated / (double)measured : double.NaN;
         return string.Create(CultureInfo.InvariantCulture,
-            $"measured fps: {fps:0.0} over {measured} frames\nframe alloc: {alloc:0.0} bytes per frame\ndraw alloc: {drawAlloc:0.0} bytes per frame\nfirst frame: {_firstFrameMs:0} ms after process start\npeak memory: {PeakResidentMegabytes():0.0} MB");
+            $"measured fps: {fps:0.0} over {measured} frames\nframe alloc: {alloc:0.0} bytes per frame\ndraw alloc: {drawAlloc:0.0} bytes per frame, in {_drawAllocatingFrames} frames\nfirst frame: {_firstFrameMs:0} ms after process start\npeak memory: {PeakResidentMegabytes():0.0} MB");
     }
 
     // The kernel keeps the high-water mark of resident memory; elsewhere the current peak working set is the nearest figure.
