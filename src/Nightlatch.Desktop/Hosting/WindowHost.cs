@@ -21,6 +21,7 @@ internal sealed class WindowHost
     private readonly SceneRenderer _renderer = new();
     private UiRenderer? _ui;
     private bool _overlay;
+    private FrameRateMeter _meter = null!;
 
     public WindowHost(World world) => _world = world;
 
@@ -53,6 +54,7 @@ internal sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool uncapped = MeasureFps;
         Raylib.SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        _meter = new FrameRateMeter(FrameLimit);
         Raylib.InitWindow(Width, Height, "Nightlatch");
         if (!Raylib.IsWindowReady())
         {
@@ -70,6 +72,7 @@ internal sealed class WindowHost
             _ui = new UiRenderer();
             var audio = _world.GetSystem<AudioSystem>();
             if (audio is not null) audio.Device = RaylibAudioDevice.TryCreate(_world.Log);
+            _meter.SceneRequested();
             _world.LoadScene(startScene);
             exitCode = Loop();
             // Closing the window is quitting: the preferences store saves what is pending.
@@ -91,7 +94,7 @@ internal sealed class WindowHost
         long frames = 0;
         var fpsClock = Stopwatch.StartNew();
         long fpsFrames = 0;
-        var measure = new FrameRateMeter(FrameLimit);
+        var measure = _meter;
         while (!Raylib.WindowShouldClose() && !_world.Application.QuitRequested)
         {
             if (Script is null) _input.Poll(_world.Input);
@@ -131,6 +134,7 @@ internal sealed class WindowHost
             }
             Raylib.EndDrawing();
             measure.FrameDrawn();
+            if (frames == 1) measure.LoadParts(_renderer.LoadMilliseconds, _renderer.UploadMilliseconds, _renderer.MergeMilliseconds);
             if (Script is { Finished: true })
             {
                 if (Script.Failure is null) return _world.Log.ErrorCount > 0 ? 1 : 0;

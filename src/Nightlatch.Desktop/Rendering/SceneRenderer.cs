@@ -53,8 +53,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer() => _batcher = new StaticBatcher(_gpu.Release);
 
+    /// <summary>Shader compile and default resources, in <see cref="Load"/>.</summary>
+    public double LoadMilliseconds { get; private set; }
+    public double UploadMilliseconds => _gpu.UploadMilliseconds;
+    /// <summary>Time spent merging static meshes so far.</summary>
+    public double MergeMilliseconds => _batcher.BuildMilliseconds;
+
     public void Load()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _shader = Raylib.LoadShaderFromMemory(LightingShader.Vertex, LightingShader.Fragment);
         _loc = new Locations
         {
@@ -73,6 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadImage(puffImage);
         Raylib.SetTextureFilter(_puff, TextureFilter.Bilinear);
         _loaded = true;
+        LoadMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);

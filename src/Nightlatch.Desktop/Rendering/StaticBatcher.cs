@@ -38,9 +38,18 @@ internal sealed class StaticBatcher
     /// <summary>Renderers drawn on their own this frame, at their transform.</summary>
     public List<MeshRenderer> Dynamic => _dynamic;
     public int MergedCount => _members.Count;
+    public double BuildMilliseconds => _buildTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    private long _buildTicks;
 
     /// <summary>Brings the batches in line with the registry and with where everything is now.</summary>
     public void Update(RenderRegistry registry, World world)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        UpdateBatches(registry, world);
+        _buildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    private void UpdateBatches(RenderRegistry registry, World world)
     {
         if (!ReferenceEquals(registry, _registry)) Clear();
         _registry = registry;
