@@ -57,7 +57,7 @@ internal static class Program
 
         try
         {
-            if (options.Playthrough is { } level) return PlaythroughHost.Run(world, level, options.Headless, options.ScreenshotFile, options.MeasureFps);
+            if (options.Playthrough is { } level) return PlaythroughHost.Run(world, level, options.Headless, options.ScreenshotFile, options);
             string scene = ChooseScene(world, options);
             if (options.Headless)
             {
@@ -82,6 +82,8 @@ internal static class Program
                 MeasureFps = options.MeasureFps,
                 ReferenceShotFile = options.ReferenceShotFile,
                 PlainRender = options.PlainRender,
+                CaptureFile = options.CaptureFile,
+                CaptureEvery = options.CaptureEvery,
             };
             return window.Run(scene);
         }

@@ -14,6 +14,8 @@ internal sealed class FrameRateMeter
     private double _sceneToFrameMs = double.NaN;
     private string _loadParts = "";
     private long _allocatedAtStart;
+    private long _excludedTicks;
+    private long _excludedAtStart;
     private long _drawAllocated;
     private int _drawAllocatingFrames;
 
@@ -33,8 +35,15 @@ internal sealed class FrameRateMeter
         {
             _clock.Start();
             _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _excludedAtStart = _excludedTicks;
         }
     }
+
+    /// <summary>True once the warm-up frames are behind.</summary>
+    public bool Measuring => _frames >= _warmupFrames;
+
+    /// <summary>Total time so far spent on work that is not the game's (recording frames for a replay); taken off the figures.</summary>
+    public void SetExcludedTicks(long ticks) => _excludedTicks = ticks;
 
     /// <summary>The start scene is asked for now; the first frame drawn after it ends the cold load.</summary>
     public void SceneRequested() => _sceneRequested = Stopwatch.GetTimestamp();
@@ -55,11 +64,12 @@ internal sealed class FrameRateMeter
     public string Report()
     {
         long measured = _frames - _warmupFrames;
-        double fps = measured > 0 && _clock.Elapsed.TotalSeconds > 0 ? measured / _clock.Elapsed.TotalSeconds : double.NaN;
+        double seconds = _clock.Elapsed.TotalSeconds - (_excludedTicks - _excludedAtStart) / (double)Stopwatch.Frequency;
+        double fps = measured > 0 && seconds > 0 ? measured / seconds : double.NaN;
         double alloc = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)measured : double.NaN;
         double drawAlloc = measured > 0 ? _drawAllocated / (double)measured : double.NaN;
         return string.Create(CultureInfo.InvariantCulture,
-            $"measured fps: {fps:0.0} over {measured} frames\nframe alloc: {alloc:0.0} bytes per frame\ndraw alloc: {drawAlloc:0.0} bytes per frame, in {_drawAllocatingFrames} frames\nfirst frame: {_firstFrameMs:0} ms after process start\nscene to first frame: {_sceneToFrameMs:0} ms{_loadParts}\npeak memory: {PeakResidentMegabytes():0.0} MB");
+            $"measured fps: {fps:0.0} over {measured} frames\nframe time: {1000.0 / fps:0.000} ms\nframe alloc: {alloc:0.0} bytes per frame\ndraw alloc: {drawAlloc:0.0} bytes per frame, in {_drawAllocatingFrames} frames\nfirst frame: {_firstFrameMs:0} ms after process start\nscene to first frame: {_sceneToFrameMs:0} ms{_loadParts}\npeak memory: {PeakResidentMegabytes():0.0} MB");
     }
 
     // The kernel keeps the high-water mark of resident memory; elsewhere the current peak working set is the nearest figure.

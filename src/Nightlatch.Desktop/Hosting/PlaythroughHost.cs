@@ -11,7 +11,7 @@ internal static class PlaythroughHost
     /// <summary>Preferences key the gameplay scene reads to pick its level.</summary>
     public const string SelectedLevelKey = "SelectedLevel";
 
-    public static int Run(World world, int level, bool headless, string? shotFolder = null, bool measureFps = false)
+    public static int Run(World world, int level, bool headless, string? shotFolder = null, LaunchOptions? measuring = null)
     {
         var root = GameSetup.FindContentRoot();
         if (root is null)
@@ -58,9 +58,15 @@ internal static class PlaythroughHost
                 BeforeStep = player.BeforeStep,
                 Finished = () => player.State != PlaythroughState.Running,
                 ShotRequest = NextShot,
-                MeasureFps = measureFps,
+                // The benchmark walks the route in the window: the frame rate over it, a cap on its length, a capture to replay.
+                MeasureFps = measuring?.MeasureFps ?? false,
+                FrameLimit = measuring?.Frames,
+                CaptureFile = measuring?.CaptureFile,
+                CaptureEvery = measuring?.CaptureEvery ?? 1,
             };
             int code = window.Run(route.Scene);
+            // A capped measuring walk stops part-way on purpose.
+            if (measuring?.Frames is not null && measuring.MeasureFps && player.State == PlaythroughState.Running) return code;
             if (code != 0 && player.State == PlaythroughState.Running) return code;
         }
         return Report(world, level, player);

@@ -22,6 +22,7 @@ internal sealed class WindowHost
     private UiRenderer? _ui;
     private bool _overlay;
     private FrameRateMeter _meter = null!;
+    private DrawCapture? _capture;
 
     public WindowHost(World world) => _world = world;
 
@@ -36,6 +37,10 @@ internal sealed class WindowHost
     public bool MeasureFps { get; init; }
     /// <summary>With <see cref="ScreenshotFile"/>: the same last frame drawn the plain way is saved here too.</summary>
     public string? ReferenceShotFile { get; init; }
+    /// <summary>With <see cref="MeasureFps"/>: the measured frames are written here for a bare program to replay.</summary>
+    public string? CaptureFile { get; init; }
+    /// <summary>Record one measured frame in this many.</summary>
+    public int CaptureEvery { get; init; } = 1;
     /// <summary>Every frame drawn the plain way (each object on its own, one light set for all).</summary>
     public bool PlainRender { get; init; }
 
@@ -69,6 +74,8 @@ internal sealed class WindowHost
             Raylib.SetTargetFPS(uncapped ? 0 : 60);
             _renderer.Load();
             _renderer.Naive = PlainRender;
+            if (CaptureFile is not null) _capture = new DrawCapture(CaptureFile, Width, Height);
+            _renderer.Recorder = _capture;
             _ui = new UiRenderer();
             var audio = _world.GetSystem<AudioSystem>();
             if (audio is not null) audio.Device = RaylibAudioDevice.TryCreate(_world.Log);
@@ -80,6 +87,7 @@ internal sealed class WindowHost
         }
         finally
         {
+            _capture?.Dispose();
             // The UI's textures must go before the GL context does.
             _ui?.Dispose();
             _world.GetSystem<AudioSystem>()?.Device.Dispose();
@@ -110,6 +118,7 @@ internal sealed class WindowHost
             BeforeStep?.Invoke(_world);
             _world.Step(Raylib.GetFrameTime());
 
+            if (_capture is not null) _capture.Recording = measure.Measuring && frames % Math.Max(1, CaptureEvery) == 0;
             Raylib.BeginDrawing();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame(display.Brightness);
@@ -133,6 +142,7 @@ internal sealed class WindowHost
                 if (SaveScreenshot(shot)) ScreenTexts.Write(_world, Path.GetFullPath(shot) + ".texts");
             }
             Raylib.EndDrawing();
+            measure.SetExcludedTicks(_renderer.RecordTicks);
             measure.FrameDrawn();
             if (frames == 1) measure.LoadParts(_renderer.LoadMilliseconds, _renderer.UploadMilliseconds, _renderer.MergeMilliseconds);
             if (Script is { Finished: true })
@@ -154,6 +164,7 @@ internal sealed class WindowHost
             if (last || Finished?.Invoke() == true) break;
         }
         if (MeasureFps) Console.WriteLine(measure.Report());
+        if (_capture is not null) Console.WriteLine($"captured frames: {_capture.Frames}");
         return _world.Log.ErrorCount > 0 && FrameLimit is not null ? 1 : 0;
     }
 

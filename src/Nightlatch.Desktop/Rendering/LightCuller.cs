@@ -19,6 +19,8 @@ internal sealed class LightCuller
     private Vector4[] _params = new Vector4[32];
     private float[] _range = new float[32];
     private bool[] _directional = new bool[32];
+    private bool[] _spot = new bool[32];
+    private float[] _halfAngle = new float[32];
     private readonly float[] _score = new float[MaxPerDraw];
 
     /// <summary>Lights kept for this frame.</summary>
@@ -49,6 +51,9 @@ internal sealed class LightCuller
             _params[n] = new Vector4((int)light.Type, range, MathF.Cos(halfAngle), MathF.Cos(halfAngle * 0.75f));
             _range[n] = range;
             _directional[n] = directional;
+            _spot[n] = light.Type == LightType.Spot;
+            // The shader's fade reaches zero at the outer half-angle.
+            _halfAngle[n] = halfAngle;
         }
     }
 
@@ -62,6 +67,8 @@ internal sealed class LightCuller
         Array.Resize(ref _params, size);
         Array.Resize(ref _range, size);
         Array.Resize(ref _directional, size);
+        Array.Resize(ref _spot, size);
+        Array.Resize(ref _halfAngle, size);
     }
 
     /// <summary>Writes into <paramref name="chosen"/> the frame lights that reach the box, in frame order; returns how many.</summary>
@@ -75,7 +82,7 @@ internal sealed class LightCuller
             else
             {
                 float d = MathF.Sqrt(DistanceSquared(_pos[i], min, max));
-                if (d > _range[i]) continue;
+                if (d > _range[i] || (_spot[i] && OutsideCone(i, min, max))) continue;
                 score = d - _range[i];
             }
             int slot = count;
@@ -93,6 +100,18 @@ internal sealed class LightCuller
         for (int a = 1; a < count; a++)
             for (int b = a; b > 0 && chosen[b - 1] > chosen[b]; b--) (chosen[b - 1], chosen[b]) = (chosen[b], chosen[b - 1]);
         return count;
+    }
+
+    // The box's bounding sphere lies wholly outside the spot's cone: the cone shades none of it.
+    private bool OutsideCone(int i, Vector3 min, Vector3 max)
+    {
+        var centre = (min + max) * 0.5f;
+        float radius = (max - min).Length() * 0.5f;
+        var to = centre - _pos[i];
+        float distance = to.Length();
+        if (distance <= radius) return false;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(to / distance, _dir[i]), -1f, 1f));
+        return angle - MathF.Asin(radius / distance) > _halfAngle[i];
     }
 
     private static float DistanceSquared(Vector3 p, Vector3 min, Vector3 max)

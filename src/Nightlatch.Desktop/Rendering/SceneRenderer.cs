@@ -51,6 +51,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public bool Naive { get; set; }
 
+    /// <summary>When set, told every frame what was drawn and what the plain way would have drawn.</summary>
+    public IDrawRecorder? Recorder { get; set; }
+    /// <summary>Time spent telling the recorder, kept out of the frame-rate figures.</summary>
+    public long RecordTicks { get; private set; }
+
     public SceneRenderer() => _batcher = new StaticBatcher(_gpu.Release);
 
     /// <summary>Shader compile and default resources, in <see cref="Load"/>.</summary>
@@ -126,6 +131,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawLines(registry, settings, eye);
         DrawParticles(registry, settings, camera3D, eye);
         Raylib.EndMode3D();
+        if (Recorder is { } recorder)
+        {
+            var clear = settings.Fog == FogMode.None ? cam.ClearColor : settings.FogColor;
+            recorder.BeginFrame(new DrawFrameSettings(eye, eye + forward, up, fov, near, far, new Vector4(clear.R, clear.G, clear.B, clear.A),
+                ToVec3(settings.AmbientColor), (int)settings.Fog, ToVec3(settings.FogColor),
+                new Vector3(settings.FogStart, settings.FogEnd, Math.Max(0f, settings.FogDensity))));
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            Record(recorder, registry, eye, cullDistance);
+            recorder.EndFrame();
+            RecordTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
+    }
+
+    private void Record(IDrawRecorder recorder, RenderRegistry registry, Vector3 eye, float cullDistance)
+    {
+        if (!Naive)
+        {
+            for (int k = 0; k < _list.Count; k++)
+            {
+                ref readonly var item = ref _list.Item(k);
+                if (item.Batch is { Mesh: { } merged } batch) recorder.Kept(merged, Matrix4x4.Identity, batch.Look);
+                else if (item.Renderer is { Mesh: { } mesh } r)
+                    recorder.Kept(mesh, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix), MaterialLook.Of(r.Material ?? FallbackMaterial));
+            }
+        }
+        int kept = LightsKept;
+        recorder.PlainLights(PickLights(registry, eye), _lightPos, _lightDir, _lightColor, _lightParams);
+        LightsKept = kept;
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is null) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            if (IsBeyond(r.Mesh, model, eye, cullDistance)) continue;
+            if (Naive) recorder.Kept(r.Mesh, Matrix4x4.Transpose(model), MaterialLook.Of(r.Material ?? FallbackMaterial));
+            recorder.Plain(r.Mesh, Matrix4x4.Transpose(model), MaterialLook.Of(r.Material ?? FallbackMaterial));
+        }
     }
 
     private void SetFogUniforms(RenderSettings settings, Vector3 eye)
