@@ -72,7 +72,7 @@ public static class ScreenReader
     public static bool HearsFigure(World world)
     {
         foreach (var sounds in world.FindObjectsOfType<EnemySounds>())
-            if (sounds.Caption is { } caption && caption.IsActiveAndEnabled && caption.Value.Length > 0) return true;
+            if (sounds.Caption is { } caption && caption != null && caption.Shown.Length > 0) return true;
         return false;
     }
 
