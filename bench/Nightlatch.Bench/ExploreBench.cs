@@ -1,6 +1,7 @@
 using Nightlatch.Engine.Persistence;
 using Nightlatch.Game;
 using Nightlatch.Game.Exploration;
+using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.Playthrough;
 
 namespace Nightlatch.Bench;
@@ -26,6 +27,8 @@ public static class ExploreBench
             int completed = 0;
             foreach (int seed in seeds)
             {
+                // Each run starts as a fresh process would: no counters left from the previous level's run.
+                StaticVariables.ResetCounters();
                 using var world = GameSetup.CreateWorld(new MemoryPreferences(), seed);
                 var explorer = ExplorationRun.Play(world, level, seed, GiveUpSeconds);
                 bool done = explorer.State == PlaythroughState.Completed;
