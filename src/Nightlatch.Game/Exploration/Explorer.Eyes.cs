@@ -12,7 +12,8 @@ public sealed partial class Explorer
     private const float SightMetres = 14f;
     private const float HalfViewYawDegrees = 44f;
     private const float HalfViewPitchDegrees = 28f;
-    private const float ThingMaxWidth = 2.0f;
+    private const float ThingMaxWidth = 3.0f;
+    private const float LandmarkMaxWidth = 8f;
     private const float ThingMaxHeight = 2.6f;
     private const float BodyHeight = 1.85f;
     private const string EnemyTag = "Enemy";
@@ -95,6 +96,8 @@ public sealed partial class Explorer
         var size = bounds.Size;
         bool small = MathF.Max(size.X, size.Z) < ThingMaxWidth && size.Y < ThingMaxHeight;
         if (small && p.Y < feetY + 2.3f && !go.Transform.Root.GameObject.CompareTag(ScriptedPlayerTag)) Notice(go, p, bounds.Center, Vector3.Distance(eye, p));
+        // Something big but not a wall (a car, a shed, a well): a place a person walks up to and round.
+        else if (!small && size.Y > 0.4f && size.Y < ThingMaxHeight && MathF.Max(size.X, size.Z) < LandmarkMaxWidth) _landmarks[go] = bounds;
         // Ground far below (a ravine's floor) is not a floor to walk on from here.
         if (hit.Normal.Y > 0.7f && p.Y < feetY + 0.45f && p.Y > feetY - 1.1f && !small) _map.SeeFloor(p);
         else if (hit.Normal.Y > 0.7f && p.Y <= feetY - 1.1f) return;

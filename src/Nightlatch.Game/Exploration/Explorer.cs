@@ -30,6 +30,9 @@ public sealed partial class Explorer
     private readonly MouseAxis _pitch = new(-0.1f);
     private readonly Dictionary<GameObject, SeenThing> _things = new();
     private readonly List<Vector3> _visited = new();
+    private readonly Dictionary<GameObject, Engine.Physics.Bounds> _landmarks = new();
+    // Spots round the landmarks walked to since the objective last changed.
+    private readonly List<Vector3> _roundVisited = new();
     private readonly List<Vector3> _hints = new();
     private SeenMap _map = null!;
     private GridSearch _search = null!;
@@ -175,6 +178,7 @@ public sealed partial class Explorer
     private void Notice(World world, double now)
     {
         string objective = ScreenReader.Objective(), inventory = ScreenReader.Inventory();
+        if (objective != _lastObjective) _roundVisited.Clear();
         if (objective != _lastObjective || inventory != _lastInventory)
         {
             _progressedAt = now;
@@ -215,13 +219,26 @@ public sealed partial class Explorer
             float score = cost - 20f;
             if (score < best) { best = score; bestThing = null; bestPoint = _map.Centre(cell); hint = true; }
         }
+        Vector3? round = null;
+        foreach (var (body, bounds) in _landmarks)
+        {
+            if (body == null || !body.ActiveInHierarchy) continue;
+            foreach (var spot in RoundAbout(bounds))
+            {
+                if (_roundVisited.Exists(v => Vector3.Distance(v, spot) < 1.2f)) continue;
+                var (cell, cost) = Approach(spot, 0.6f);
+                if (cell < 0) continue;
+                float score = cost + 3f + Range(1.5f);
+                if (score < best) { best = score; bestThing = null; bestPoint = _map.Centre(cell); hint = false; round = spot; }
+            }
+        }
         foreach (int cell in _search.Reached)
         {
             if (!_map.IsFrontier(cell)) continue;
             var c = _map.Centre(cell);
             if (_visited.Exists(v => Vector2.Distance(new(v.X, v.Z), new(c.X, c.Z)) < 1.6f)) continue;
             float score = _search.CostTo(cell) + 1.5f + Range(2.5f);
-            if (score < best) { best = score; bestThing = null; bestPoint = c; hint = false; }
+            if (score < best) { best = score; bestThing = null; bestPoint = c; hint = false; round = null; }
         }
 
         if (now - _progressedAt > LostSeconds)
@@ -251,6 +268,7 @@ public sealed partial class Explorer
             return;
         }
         _emptyDecisions = 0;
+        if (round is { } r) _roundVisited.Add(r);
         if (hint) _hints.RemoveAll(h => Vector3.Distance(h, goal) < 2.5f);
         _target = bestThing;
         _aimTry = 0;
@@ -259,6 +277,21 @@ public sealed partial class Explorer
         _running = false;
         SetMode(_path.Count == 0 ? (bestThing is null ? Mode.LookAround : Mode.Aim) : Mode.Walk, now);
         if (bestThing is null && _path.Count == 0) _visited.Add(goal);
+    }
+
+    // The corners and the middles of the sides of a thing's footprint, a step out from it.
+    private static IEnumerable<Vector3> RoundAbout(Engine.Physics.Bounds b)
+    {
+        const float Out = 0.8f;
+        float x0 = b.Min.X - Out, x1 = b.Max.X + Out, z0 = b.Min.Z - Out, z1 = b.Max.Z + Out, xm = (x0 + x1) / 2f, zm = (z0 + z1) / 2f, y = b.Min.Y;
+        yield return new Vector3(x0, y, z0);
+        yield return new Vector3(xm, y, z0);
+        yield return new Vector3(x1, y, z0);
+        yield return new Vector3(x1, y, zm);
+        yield return new Vector3(x1, y, z1);
+        yield return new Vector3(xm, y, z1);
+        yield return new Vector3(x0, y, z1);
+        yield return new Vector3(x0, y, zm);
     }
 
     private int StartCell(Vector3 feet, double now)
