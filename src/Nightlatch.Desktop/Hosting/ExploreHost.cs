@@ -21,7 +21,7 @@ internal static class ExploreHost
         if (headless) explorer = ExplorationRun.Play(world, level, seed, trace: Traced());
         else
         {
-            ExplorationRun.Prepare(world, level);
+            ExplorationRun.Prepare(world, level, seed);
             explorer = new Explorer(seed) { Trace = Traced() };
             var window = new WindowHost(world)
             {
@@ -48,6 +48,8 @@ internal static class ExploreHost
                 $"seed {explorer.Seed}: {explorer.Presses} presses, {explorer.HintsTaken} hints, {explorer.TimeOuts} time-outs"));
             return world.Log.ErrorCount > 0 ? 1 : 0;
         }
+        if (Environment.GetEnvironmentVariable("NIGHTLATCH_EXPLORE_MAPAT") is { } at && at.Split(',') is [var x, var z])
+            Console.Error.WriteLine(explorer.MapAround(new System.Numerics.Vector3(float.Parse(x, CultureInfo.InvariantCulture), 0f, float.Parse(z, CultureInfo.InvariantCulture))));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level {level}: the explorer gave up after {world.Clock.Time:0.0} s ({explorer.Failure ?? "the run ended"}); {explorer.Describe(world)}"));
         return 1;

@@ -12,11 +12,13 @@ public static class ExplorationRun
     public const string SelectedLevelKey = "SelectedLevel";
     public const float StepSeconds = 1f / 60f;
 
-    /// <summary>Selects the level and brings in what the splash screen would have left running: the advertising
+    /// <summary>Selects the level, seeds the world's dice and brings in what the splash screen would have left running: the advertising
     /// manager, whose rewarded videos pay for the second chances the explorer takes.</summary>
-    public static void Prepare(World world, int level)
+    public static void Prepare(World world, int level, int seed)
     {
         world.Prefs.SetInt(SelectedLevelKey, level);
+        // The seed is the whole run's: the figure's walk is drawn from the same dice as the explorer's choices.
+        world.Random = new Random(seed);
         // Nobody is there to close the advert the explorer watches.
         if (world.GetSystem<AdsSdkSystem>() is { } ads) ads.Settings.AutoClose = true;
         var manager = MonetizationManager.instance;
@@ -28,7 +30,7 @@ public static class ExplorationRun
     /// <summary>Plays the level until the explorer finishes or gives up; returns it for its report.</summary>
     public static Explorer Play(World world, int level, int seed, double giveUpSeconds = 1500, Action<string>? trace = null)
     {
-        Prepare(world, level);
+        Prepare(world, level, seed);
         world.LoadScene(GamePlayScene);
         var explorer = new Explorer(seed, giveUpSeconds) { Trace = trace };
         // Game time may stand still (an offer's pause) or slow down; the frame cap ends a run that hangs.

@@ -78,8 +78,20 @@ public sealed partial class Explorer
                 if (left <= 0f) return;
                 continue;
             }
+            Carve(from == eye ? eye : from, dir, hit.Distance - 0.15f, feetY);
             Classify(hit, eye, feetY, now);
             return;
+        }
+    }
+
+    // Where the ray ran at body height before it hit, nothing stands any more.
+    private void Carve(Vector3 from, Vector3 dir, float length, float feetY)
+    {
+        for (float d = 0.3f; d < length; d += SeenMap.CellSize * 0.7f)
+        {
+            var p = from + dir * d;
+            float above = p.Y - feetY;
+            if (above > 0.3f && above < 1.7f) _map.SeeThrough(p);
         }
     }
 

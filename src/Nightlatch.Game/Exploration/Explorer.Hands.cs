@@ -161,6 +161,7 @@ public sealed partial class Explorer
         }
         else if (warned) thing.RefusedWith = Situation;
         else thing.Done = true;
+        Trace?.Invoke($"  after '{thing.LastPrompt}': warning '{warning}', done {thing.Done}, refused {thing.RefusedWith is not null}");
         _ = world;
     }
 

@@ -60,6 +60,7 @@ public sealed partial class Explorer
     private string _lastInventory = "";
     private double _progressedAt;
     private int _emptyDecisions;
+    private double _lastTime;
 
     private Vector3 _figureAt, _figureBefore;
     private double _figureSeenAt = double.NegativeInfinity, _figureBeforeAt = double.NegativeInfinity;
@@ -95,6 +96,7 @@ public sealed partial class Explorer
         input.MouseDelta = Vector2.Zero;
         if (State != PlaythroughState.Running) return;
         double now = world.Clock.Time;
+        _lastTime = now;
         if (world.Find(CompletePanel) is { ActiveInHierarchy: true })
         {
             State = PlaythroughState.Completed;
@@ -350,8 +352,13 @@ public sealed partial class Explorer
         _pitch.Rest();
     }
 
+    /// <summary>The seen map about a point, for a report of where the explorer went wrong.</summary>
+    public string MapAround(Vector3 point) => _map is null ? "" : _map.Draw(point, 30, _lastTime, null);
+
     private void GiveUp(string reason)
     {
+        foreach (var t in _things.Values)
+            if (!t.Done && !t.Gone) Trace?.Invoke($"  left: {t.Body.Path} failures {t.Failures} refused {t.RefusedWith is not null} presses {t.Presses}");
         State = PlaythroughState.Stuck;
         Failure = reason;
     }

@@ -77,6 +77,13 @@ public sealed class SeenMap
         if (c >= 0) _state[c] = Solid;
     }
 
+    /// <summary>A ray went through here at body height: whatever stood in the way (a door now open) is gone.</summary>
+    public void SeeThrough(Vector3 p)
+    {
+        int c = CellOf(p);
+        if (c >= 0 && _state[c] == Solid) _state[c] = Unknown;
+    }
+
     public void SeeHole(Vector3 p)
     {
         int c = CellOf(p);
