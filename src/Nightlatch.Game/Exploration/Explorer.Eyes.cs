@@ -47,7 +47,7 @@ public sealed partial class Explorer
         {
             for (int i = 0; i < 24; i++)
             {
-                var jitter = new Vector3(Range(0.35f), Range(0.3f), Range(0.35f));
+                var jitter = new Vector3(Range(0.6f), Range(0.5f), Range(0.6f));
                 var dir = spot + jitter - eye;
                 if (dir.LengthSquared() > 1e-4f) Cast(physics, eye, Vector3.Normalize(dir), feet.Y, now);
             }

@@ -139,7 +139,8 @@ public sealed partial class Explorer
         thing.Presses++;
         _situationBefore = Situation;
         _warningBefore = ScreenReader.Warning();
-        _lookInto = thing.Centre;
+        // Look where it was, not where it swings to: the way an opened door leaves is what matters.
+        _lookInto = thing.SeenAt;
         _lookIntoUntil = now + 1.6;
         SetMode(Mode.AfterPress, now);
     }

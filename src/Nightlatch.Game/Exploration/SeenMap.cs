@@ -18,6 +18,9 @@ public sealed class SeenMap
     private readonly byte[] _state;
     private readonly float[] _floorY;
     private readonly float[] _bumpedUntil;
+    // How sure the eyes are that something stands in a cell: hits add more than rays passing through take away,
+    // so a fence's rails hold while a door that swung open clears.
+    private readonly sbyte[] _evidence;
 
     public SeenMap(Vector3 centre, float halfSizeMetres = 90f)
     {
@@ -27,6 +30,7 @@ public sealed class SeenMap
         _state = new byte[Size * Size];
         _floorY = new float[Size * Size];
         _bumpedUntil = new float[Size * Size];
+        _evidence = new sbyte[Size * Size];
     }
 
     public int Size { get; }
@@ -74,14 +78,21 @@ public sealed class SeenMap
     public void SeeSolid(Vector3 p)
     {
         int c = CellOf(p);
-        if (c >= 0) _state[c] = Solid;
+        if (c < 0) return;
+        _state[c] = Solid;
+        _evidence[c] = (sbyte)Math.Min(_evidence[c] + 3, 12);
     }
 
     /// <summary>A ray went through here at body height: whatever stood in the way (a door now open) is gone.</summary>
     public void SeeThrough(Vector3 p)
     {
         int c = CellOf(p);
-        if (c >= 0 && _state[c] == Solid) _state[c] = Unknown;
+        if (c < 0 || _state[c] != Solid) return;
+        if (--_evidence[c] <= 0)
+        {
+            _evidence[c] = 0;
+            _state[c] = Unknown;
+        }
     }
 
     public void SeeHole(Vector3 p)
