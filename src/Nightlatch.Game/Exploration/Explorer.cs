@@ -234,6 +234,12 @@ public sealed partial class Explorer
                 if (score < best) { best = score; bestThing = null; bestPoint = _map.Centre(cell); hint = false; round = spot; }
             }
         }
+        // The minimap's way out: worth walking once per objective, to see what stands there.
+        if (ScreenReader.MinimapGoal(world) is { } exit && !_roundVisited.Exists(v => Vector3.Distance(v, exit) < 1.5f))
+        {
+            var (cell, cost) = Approach(exit, 1.5f);
+            if (cell >= 0 && cost + 8f < best) { best = cost + 8f; bestThing = null; bestPoint = _map.Centre(cell); hint = false; round = exit; }
+        }
         foreach (int cell in _search.Reached)
         {
             if (!_map.IsFrontier(cell)) continue;
@@ -248,6 +254,14 @@ public sealed partial class Explorer
             // Lost for a long while: ask for a hint, as a stuck player would.
             _progressedAt = now;
             world.Input.SetKey(Key.H, true);
+            // And look again at everything with fresh eyes: what was out of reach or used up may not be now.
+            _visited.Clear();
+            _roundVisited.Clear();
+            foreach (var t in _things.Values)
+            {
+                t.Failures = 0;
+                if (t.LastPrompt.Length > 0 && !t.LastPrompt.StartsWith("Close", StringComparison.OrdinalIgnoreCase)) t.Done = false;
+            }
             return;
         }
         if (bestPoint is null && ++_emptyDecisions >= 2)

@@ -68,6 +68,17 @@ public static class ScreenReader
         return points;
     }
 
+    /// <summary>Where the minimap's drawn way ends, when the level's map shows one (its route to the exit).</summary>
+    public static Vector3? MinimapGoal(World world)
+    {
+        foreach (var route in world.FindObjectsOfType<MiniMapPathHandler>())
+        {
+            if (!route.IsActiveAndEnabled || route.path is not { } line || line.PositionCount < 2) continue;
+            return line.WorldPoint(line.PositionCount - 1);
+        }
+        return null;
+    }
+
     /// <summary>The figure's captions (its growl, its steps) while one is up.</summary>
     public static bool HearsFigure(World world)
     {
