@@ -107,7 +107,9 @@ public sealed partial class Explorer
         var bounds = hit.Collider.Bounds;
         var size = bounds.Size;
         bool small = MathF.Max(size.X, size.Z) < ThingMaxWidth && size.Y < ThingMaxHeight;
-        if (small && p.Y < feetY + 2.3f && !go.Transform.Root.GameObject.CompareTag(ScriptedPlayerTag)) Notice(go, p, bounds.Center, Vector3.Distance(eye, p));
+        // Small things overhead (a hatch's lid, a lamp): out of reach, but one that goes is a way that opens.
+        if (small && p.Y >= feetY + BodyHeight && !_overhead.ContainsKey(go)) _overhead[go] = new Vector3(bounds.Center.X, feetY, bounds.Center.Z);
+        if (small && p.Y < feetY + 2.3f && !go.Transform.Root.GameObject.CompareTag(ScriptedPlayerTag)) Notice(go, p, bounds, Vector3.Distance(eye, p));
         // Something big but not a wall (a car, a shed, a well): a place a person walks up to and round.
         else if (!small && size.Y > 0.4f && size.Y < ThingMaxHeight && MathF.Max(size.X, size.Z) < LandmarkMaxWidth) _landmarks[go] = bounds;
         // Ground far below (a ravine's floor) is not a floor to walk on from here.
@@ -117,8 +119,9 @@ public sealed partial class Explorer
         else if (p.Y < feetY + BodyHeight) _map.SeeSolid(p - hit.Normal * 0.02f);
     }
 
-    private void Notice(GameObject go, Vector3 point, Vector3 centre, float distance)
+    private void Notice(GameObject go, Vector3 point, Engine.Physics.Bounds bounds, float distance)
     {
+        var centre = bounds.Center;
         if (!_things.TryGetValue(go, out var thing))
         {
             thing = new SeenThing(go, point, centre);
@@ -126,6 +129,7 @@ public sealed partial class Explorer
             Trace?.Invoke($"  saw {go.Path} at {point}");
         }
         thing.Centre = centre;
+        thing.HalfSize = bounds.Extents;
         if (distance < thing.SeenDistance)
         {
             thing.SeenDistance = distance;

@@ -89,12 +89,11 @@ public sealed partial class Explorer
             SetMode(Mode.Decide, now);
             return;
         }
-        _aimPoint = _aimTry switch
+        if (_aimFresh)
         {
-            0 => thing.SeenAt,
-            1 => thing.Centre,
-            _ => Vector3.Lerp(thing.SeenAt, thing.Centre, 0.5f) + new Vector3(0f, 0.05f, 0f),
-        };
+            _aimFresh = false;
+            _aimPoint = _aimTry == 0 ? thing.SeenAt : VisiblePoint(world, view, thing) ?? thing.Centre;
+        }
         if (Vector3.Distance(view.Position, _aimPoint) > ReachMetres + 0.3f)
         {
             thing.Failures++;
@@ -115,7 +114,7 @@ public sealed partial class Explorer
         if (prompt.Length == 0 || now - _modeSince >= 2.5 && !aimed)
         {
             if (prompt.Length == 0 && now - _modeSince < 0.25) return;
-            if (++_aimTry >= 3)
+            if (++_aimTry >= 4)
             {
                 Trace?.Invoke($"  nothing to do with {thing.Body.Path}");
                 thing.Done = true;
@@ -164,6 +163,23 @@ public sealed partial class Explorer
         else thing.Done = true;
         Trace?.Invoke($"  after '{thing.LastPrompt}': warning '{warning}', done {thing.Done}, refused {thing.RefusedWith is not null}");
         _ = world;
+    }
+
+    // A point of the thing the eye can see from here: rays toward points of its box until one lands on it first.
+    private Vector3? VisiblePoint(World world, Engine.Core.Transform view, SeenThing thing)
+    {
+        if (world.GetSystem<Engine.Physics.PhysicsSystem>() is not { } physics) return null;
+        var eye = view.Position;
+        for (int i = 0; i < 40; i++)
+        {
+            var p = thing.Centre + new Vector3(Range(thing.HalfSize.X), Range(thing.HalfSize.Y), Range(thing.HalfSize.Z)) * 0.9f;
+            var dir = p - eye;
+            float length = dir.Length();
+            if (length < 0.05f) continue;
+            if (physics.Raycast(eye, dir / length, ReachMetres + 0.2f, Engine.Physics.Layers.DefaultRaycastLayers, out var hit)
+                && hit.GameObject == thing.Body) return hit.Point;
+        }
+        return null;
     }
 
     private static GameObject? CrosshairOn(World world, Engine.Core.Transform view) =>

@@ -31,6 +31,8 @@ public sealed partial class Explorer
     private readonly Dictionary<GameObject, SeenThing> _things = new();
     private readonly List<Vector3> _visited = new();
     private readonly Dictionary<GameObject, Engine.Physics.Bounds> _landmarks = new();
+    private readonly Dictionary<GameObject, Vector3> _overhead = new();
+    private readonly HashSet<GameObject> _overheadVisited = new();
     // Spots round the landmarks walked to since the objective last changed.
     private readonly List<Vector3> _roundVisited = new();
     private readonly List<Vector3> _hints = new();
@@ -61,6 +63,7 @@ public sealed partial class Explorer
     private double _progressedAt;
     private int _emptyDecisions;
     private double _lastTime;
+    private bool _aimFresh;
 
     private Vector3 _figureAt, _figureBefore;
     private double _figureSeenAt = double.NegativeInfinity, _figureBeforeAt = double.NegativeInfinity;
@@ -234,11 +237,19 @@ public sealed partial class Explorer
                 if (score < best) { best = score; bestThing = null; bestPoint = _map.Centre(cell); hint = false; round = spot; }
             }
         }
+        // Something overhead has gone (a lid, a board): stand under where it was and look.
+        GameObject? under = null;
+        foreach (var (body, below) in _overhead)
+        {
+            if (body != null && body.ActiveInHierarchy || _overheadVisited.Contains(body!)) continue;
+            var (cell, cost) = Approach(below, 0.75f);
+            if (cell >= 0 && cost - 10f < best) { best = cost - 10f; bestThing = null; bestPoint = _map.Centre(cell); hint = false; round = null; under = body; }
+        }
         // The minimap's way out: worth walking once per objective, to see what stands there.
         if (ScreenReader.MinimapGoal(world) is { } exit && !_roundVisited.Exists(v => Vector3.Distance(v, exit) < 1.5f))
         {
             var (cell, cost) = Approach(exit, 1.5f);
-            if (cell >= 0 && cost + 8f < best) { best = cost + 8f; bestThing = null; bestPoint = _map.Centre(cell); hint = false; round = exit; }
+            if (cell >= 0 && cost + 8f < best) { best = cost + 8f; bestThing = null; bestPoint = _map.Centre(cell); hint = false; round = exit; under = null; }
         }
         foreach (int cell in _search.Reached)
         {
@@ -246,7 +257,7 @@ public sealed partial class Explorer
             var c = _map.Centre(cell);
             if (_visited.Exists(v => Vector2.Distance(new(v.X, v.Z), new(c.X, c.Z)) < 1.6f)) continue;
             float score = _search.CostTo(cell) + 1.5f + Range(2.5f);
-            if (score < best) { best = score; bestThing = null; bestPoint = c; hint = false; round = null; }
+            if (score < best) { best = score; bestThing = null; bestPoint = c; hint = false; round = null; under = null; }
         }
 
         if (now - _progressedAt > LostSeconds)
@@ -285,6 +296,7 @@ public sealed partial class Explorer
         }
         _emptyDecisions = 0;
         if (round is { } r) _roundVisited.Add(r);
+        if (under is not null) _overheadVisited.Add(under);
         if (hint) _hints.RemoveAll(h => Vector3.Distance(h, goal) < 2.5f);
         _target = bestThing;
         _aimTry = 0;
@@ -359,6 +371,7 @@ public sealed partial class Explorer
     {
         _mode = mode;
         _modeSince = now;
+        _aimFresh = true;
         _progressAt = now + 1.5;
         _progressFrom = _lastFeet;
         _turned = 0f;

@@ -18,6 +18,7 @@ public sealed class SeenThing
     /// <summary>The nearest point of its surface the eyes have hit.</summary>
     public Vector3 SeenAt { get; set; }
     public Vector3 Centre { get; set; }
+    public Vector3 HalfSize { get; set; }
     public float SeenDistance { get; set; } = float.MaxValue;
 
     /// <summary>Tried and either used up (opened, taken) or it never offered anything.</summary>
