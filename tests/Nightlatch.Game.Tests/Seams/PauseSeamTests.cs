@@ -98,3 +98,24 @@ public sealed class PauseSeamTests
         Assert.True(session.WalkDistance() > 0.2f);
     }
 }
+
+/// <summary>A hint marks what the objective on screen needs.</summary>
+public sealed class HintTargetTests
+{
+    [Theory]
+    [InlineData(0, "Car Door")]
+    [InlineData(1, "Trunk")]
+    [InlineData(2, "1")]
+    [InlineData(3, "Bedroom Door")]
+    [InlineData(5, "2")]
+    [InlineData(7, "3")]
+    public void On_level_0_the_hint_marks_only_what_the_current_objective_needs(int objective, string hint)
+    {
+        using var session = new LevelSession(0, rated: true, ads: false);
+        for (int i = 0; i < objective; i++) ObjectiveHandler.Instance!.UpdateObjective();
+        session.Controller.ShowHint();
+        session.Step();
+        var shown = session.Controller.Gamelevel[0].HintItems.Where(h => HudMarkers.Find(h) is { Enabled: true }).Select(h => h!.Name).ToList();
+        Assert.Equal([hint], shown);
+    }
+}
