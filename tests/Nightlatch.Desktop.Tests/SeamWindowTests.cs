@@ -1,6 +1,5 @@
 using System.Globalization;
 using Nightlatch.Desktop.Tests.Support;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Desktop.Tests;
 
@@ -23,11 +22,9 @@ public class SeamWindowTests(ITestOutputHelper output)
 
     private void Check(int level, string moment, params (string Picture, string Title)[] expected)
     {
-        var xvfbRun = Xvfb.RunOrSkip(output);
-        if (xvfbRun is null) return;
+        using var screen = WindowTestScreen.StartOrSkip();
         using var dir = new TempDirectory();
-        var result = GameProcess.Run([level.ToString(CultureInfo.InvariantCulture), moment, dir.Path], dir.Path,
-            wrapper: xvfbRun, wrapperArgs: Xvfb.Args, program: Harness);
+        var result = GameProcess.Run([level.ToString(CultureInfo.InvariantCulture), moment, dir.Path], dir.Path, screen, program: Harness);
         output.WriteLine(result.Output.Length > 3000 ? result.Output[^3000..] : result.Output);
         Assert.True(result.ExitCode == 0, $"the harness exited {result.ExitCode}: {result.Error}");
         foreach (var (picture, title) in expected) Readable(Path.Combine(dir.Path, picture), title);

@@ -13,7 +13,7 @@ internal static class PlaythroughHost
     /// <summary>Preferences key the gameplay scene reads to pick its level.</summary>
     public const string SelectedLevelKey = "SelectedLevel";
 
-    public static int Run(World world, int level, bool headless, string? shotFolder = null)
+    public static int Run(World world, int level, bool headless, string? shotFolder = null, LaunchOptions? measuring = null)
     {
         var root = GameSetup.FindContentRoot();
         if (root is null)
@@ -32,11 +32,11 @@ internal static class PlaythroughHost
             Console.Error.WriteLine($"nightlatch: the route's scene '{route.Scene}' does not exist.");
             return 1;
         }
-        return Play(world, level, route, headless, shotFolder, Console.Out);
+        return Play(world, level, route, headless, shotFolder, Console.Out, measuring);
     }
 
     /// <summary>Plays <paramref name="route"/> on level <paramref name="level"/> and reports on <paramref name="report"/>.</summary>
-    internal static int Play(World world, int level, Route route, bool headless, string? shotFolder, TextWriter report)
+    internal static int Play(World world, int level, Route route, bool headless, string? shotFolder, TextWriter report, LaunchOptions? measuring = null)
     {
         world.Prefs.SetInt(SelectedLevelKey, level);
         var player = new ScriptedPlayer(route);
@@ -66,8 +66,15 @@ internal static class PlaythroughHost
                 BeforeStep = player.BeforeStep,
                 Finished = () => player.State != PlaythroughState.Running,
                 ShotRequest = NextShot,
+                // The benchmark walks the route in the window: the frame rate over it, a cap on its length, a capture to replay.
+                MeasureFps = measuring?.MeasureFps ?? false,
+                FrameLimit = measuring?.Frames,
+                CaptureFile = measuring?.CaptureFile,
+                CaptureEvery = measuring?.CaptureEvery ?? 1,
             };
             int code = window.Run(route.Scene);
+            // A capped measuring walk stops part-way on purpose.
+            if (measuring?.Frames is not null && measuring.MeasureFps && player.State == PlaythroughState.Running) return code;
             if (code != 0 && player.State == PlaythroughState.Running) return code;
         }
         return Report(world, level, player, report);

@@ -35,7 +35,7 @@ public sealed class MomentsOfPlayTests
         var paused = session.View("paused");
         Assert.Equal("Pause Panel", paused.TopPanel);
         Assert.True(paused.TimeScale == 0f && !paused.CanMove, paused.ToString());
-        Readable(paused, "PAUSED", "RESUME", "RESTART", "HOME");
+        Readable(paused, "PAUSED", "RESUME", "RESTART", "MAIN MENU");
         session.Click("HUD/Pause Panel/Box/Resume");
         Assert.True(session.View("resumed").CanMove);
 
