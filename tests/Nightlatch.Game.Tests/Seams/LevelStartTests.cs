@@ -39,3 +39,20 @@ public sealed class LevelStartTests
         Assert.True(seen.Count == 0, "zones on a layer rays hit: " + string.Join(", ", seen));
     }
 }
+
+/// <summary>Level 4's way out is drawn on the HUD map, not in the world.</summary>
+public sealed class MinimapRouteTests
+{
+    [Fact]
+    public void The_route_to_the_exit_reaches_the_hud_map_but_is_not_drawn_in_the_world()
+    {
+        using var session = new LevelSession(4, rated: true, ads: false);
+        session.Seconds(1f);
+        var route = session.Obj("Levels/Level4/Route").GetComponent<Nightlatch.Engine.Rendering.LineRenderer>()!;
+        Assert.True(route.PositionCount >= 2, "the route has no points for the map");
+        var map = session.World.FindObjectOfType<Nightlatch.Game.Threat.MinimapView>()!;
+        Assert.Same(route, map.Route);
+        var drawn = session.World.GetSystem<Nightlatch.Engine.Rendering.RenderRegistry>()!.Lines;
+        Assert.DoesNotContain(route, drawn);
+    }
+}
