@@ -56,3 +56,30 @@ public sealed class MinimapRouteTests
         Assert.DoesNotContain(route, drawn);
     }
 }
+
+/// <summary>Every sliding drawer of every level opens in place: out by its slide, not across the room.</summary>
+public sealed class DrawerTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Each_drawer_slides_out_a_hand_span_from_where_it_stands(int level)
+    {
+        using var session = new LevelSession(level, rated: true, ads: false);
+        session.Seconds(0.5f);
+        var drawers = session.Obj($"Levels/Level{level}").GetComponentsInChildren<Nightlatch.Game.Interaction.InteractableObject>(includeInactive: true)
+            .Where(o => o.ActionToPerform.Configured.Any(e => e.Method == "OpenCupBoard")).ToList();
+        foreach (var drawer in drawers)
+        {
+            var before = drawer.Transform.Position;
+            Nightlatch.Game.Interaction.RaycastHandler.Instance!.InteractionObject = drawer.GameObject;
+            Nightlatch.Game.Interaction.RaycastHandler.Instance.InteractionBtnClick();
+            session.Seconds(1.5f);
+            float moved = System.Numerics.Vector3.Distance(before, drawer.Transform.Position);
+            Assert.True(moved is > 0.05f and < 0.6f, $"{drawer.GameObject.Path} moved {moved:0.00} m when opened");
+        }
+    }
+}
