@@ -119,3 +119,29 @@ public sealed class HintTargetTests
         Assert.Equal([hint], shown);
     }
 }
+
+/// <summary>Wiring the levels rely on, in the shipped gameplay scene.</summary>
+public sealed class SceneWiringTests
+{
+    [Fact]
+    public void Level_0s_bedroom_door_carries_the_marker_the_first_opened_door_takes_away()
+    {
+        using var session = new LevelSession(0, rated: true, ads: false);
+        var door = session.Obj("Levels/Level0/Farmhouse/Bedroom/Bedroom Door Mount/Bedroom Door");
+        Assert.NotNull(HudMarkers.Find(door));
+        door.GetComponent<InteractableObject>()!.Locked = false;
+        RaycastHandler.Instance!.InteractionObject = door;
+        RaycastHandler.Instance.InteractionBtnClick();
+        session.Seconds(2f);
+        Assert.True(door.GetComponent<InteractableObject>()!.IsOpen);
+        Assert.Null(HudMarkers.Find(door));
+    }
+
+    [Fact]
+    public void The_action_handler_switches_on_level_3s_spare_fuse()
+    {
+        using var session = new LevelSession(3, rated: true, ads: false);
+        var handler = session.Obj("GamePlay").GetComponent<ActionPerformHandler>()!;
+        Assert.Same(session.Obj("Levels/Level3/Workshop/Spare Fuse"), handler.Fuse);
+    }
+}
