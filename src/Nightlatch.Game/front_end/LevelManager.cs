@@ -27,6 +27,9 @@ public sealed class LevelManager : Component
         ads?.HideTopBanner();
         ads?.HideBigBannerAd();
         ads?.ShowTopBanner();
+        // The native overlay ad has its place here, in the corner the level tiles leave free, and goes with the screen.
+        ads?.RenderAd();
+        ads?.ShowNativeAd();
         SoundManager.Instance?.AddListnerToAllButtons();
         if (LevelsParent is not null)
         {
@@ -35,6 +38,11 @@ public sealed class LevelManager : Component
             for (int i = 0; i < parent.ChildCount; i++) Levels[i] = parent.GetChild(i).GameObject;
         }
         ManageUI();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (MonetizationManager.instance is { } ads && ads != null) ads.HideNativeAd();
     }
 
     public void ManageUI()
