@@ -25,7 +25,13 @@ internal sealed record LaunchOptions
     public string? InputScript { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
     public bool MeasureFps { get; init; }
-    public bool MeasureOverhead { get; init; }
+    /// <summary>Also save the last frame drawn the plain way (every object on its own, one light set), to compare.</summary>
+    public string? ReferenceShotFile { get; init; }
+    /// <summary>Draw every frame the plain way: the reference for the renderer's own speed-ups.</summary>
+    public bool PlainRender { get; init; }
+    /// <summary>With --measure-fps: write the measured frames here for the benchmark's bare replay.</summary>
+    public string? CaptureFile { get; init; }
+    public int CaptureEvery { get; init; } = 1;
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -110,7 +116,21 @@ internal sealed record LaunchOptions
                     break;
                 // Benchmark probes; not in the usage text because players have no use for them.
                 case "--measure-fps": o = o with { MeasureFps = true }; break;
-                case "--measure-overhead": o = o with { MeasureOverhead = true }; break;
+                case "--plain-render": o = o with { PlainRender = true }; break;
+                case "--capture":
+                    var capture = Next();
+                    if (string.IsNullOrWhiteSpace(capture)) return Fail("--capture needs a file name.");
+                    o = o with { CaptureFile = capture };
+                    break;
+                case "--capture-every":
+                    if (!TryCount(Next(), 1, out int every)) return Fail("--capture-every needs a whole number of frames, at least 1.");
+                    o = o with { CaptureEvery = every };
+                    break;
+                case "--reference-shot":
+                    var reference = Next();
+                    if (string.IsNullOrWhiteSpace(reference)) return Fail("--reference-shot needs a file name.");
+                    o = o with { ReferenceShotFile = reference };
+                    break;
                 case "--log":
                     var log = Next();
                     if (string.IsNullOrWhiteSpace(log)) return Fail("--log needs a file name.");
@@ -124,7 +144,9 @@ internal sealed record LaunchOptions
         if (o.Headless && o.ScreenshotFile is not null) return Fail("--screenshot needs the window; drop --headless.");
         if (o.Headless && o.WindowSize is not null) return Fail("--size needs the window; drop --headless.");
         if (o.Headless && o.InputScript is not null) return Fail("--input-script needs the window; drop --headless.");
-        if (o.Headless && (o.MeasureFps || o.MeasureOverhead)) return Fail("the frame-rate measurements need the window; drop --headless.");
+        if (o.Headless && o.MeasureFps) return Fail("the frame-rate measurements need the window; drop --headless.");
+        if (o.CaptureFile is not null && !o.MeasureFps) return Fail("--capture goes with --measure-fps.");
+        if (o.ReferenceShotFile is not null && o.ScreenshotFile is null) return Fail("--reference-shot goes with --screenshot.");
         return o;
     }
 

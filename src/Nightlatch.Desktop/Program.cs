@@ -59,7 +59,7 @@ internal static class Program
 
         try
         {
-            if (options.Playthrough is { } level) return PlaythroughHost.Run(world, level, options.Headless, options.ScreenshotFile);
+            if (options.Playthrough is { } level) return PlaythroughHost.Run(world, level, options.Headless, options.ScreenshotFile, options);
             string scene = ChooseScene(world, options);
             if (options.Headless)
             {
@@ -82,8 +82,11 @@ internal static class Program
                 Height = options.WindowSize?.Height ?? WindowHost.DefaultHeight,
                 Script = script,
                 MeasureFps = options.MeasureFps,
-                MeasureOverhead = options.MeasureOverhead,
                 Dev = options.Dev,
+                ReferenceShotFile = options.ReferenceShotFile,
+                PlainRender = options.PlainRender,
+                CaptureFile = options.CaptureFile,
+                CaptureEvery = options.CaptureEvery,
             };
             return window.Run(scene);
         }
