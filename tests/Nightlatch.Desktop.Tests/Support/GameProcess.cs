@@ -10,7 +10,8 @@ internal static class GameProcess
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "nightlatch.dll");
 
     /// <param name="screen">The virtual screen to open the window on; null for a run without a window.</param>
-    public static Result Run(IEnumerable<string> args, string dataDir, VirtualScreen? screen = null, int timeoutSeconds = 120, string? program = null)
+    public static Result Run(IEnumerable<string> args, string dataDir, VirtualScreen? screen = null, int timeoutSeconds = 120, string? program = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(DotnetHost)
         {
@@ -21,6 +22,7 @@ internal static class GameProcess
         psi.ArgumentList.Add(program ?? ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["NIGHTLATCH_DATA_DIR"] = dataDir;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         if (screen is not null) psi.Environment["DISPLAY"] = screen.Display;
         else psi.Environment.Remove("DISPLAY");
 
