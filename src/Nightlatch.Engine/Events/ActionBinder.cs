@@ -10,6 +10,7 @@ public static class ActionBinder
     public static string? TryBind(ActionEntry entry, Type? dynamicArgument = null)
     {
         entry.Bound = null;
+        entry.BoundComponent = null;
         var target = entry.Target;
         if (target is null) return "the action has no target object";
         object? instance;
@@ -26,6 +27,7 @@ public static class ActionBinder
             instance = target.GetComponent(compType);
             if (instance is null) return $"'{target.Path}' has no {entry.Component} component";
             type = instance.GetType();
+            entry.BoundComponent = (Component)instance;
         }
 
         var candidates = type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == entry.Method && !m.IsGenericMethod).ToList();
