@@ -74,7 +74,7 @@ public static class ActionBinder
             case int i when to == typeof(double): converted = (double)i; return true;
             case long l when to == typeof(int) && l is >= int.MinValue and <= int.MaxValue: converted = (int)l; return true;
             case long l when to == typeof(float): converted = (float)l; return true;
-            case double d when to == typeof(float): converted = (float)d; return true;
+            case double d when to == typeof(float) && Math.Abs(d) <= float.MaxValue: converted = (float)d; return true;
             case float f when to == typeof(int) && f == MathF.Floor(f): converted = (int)f; return true;
             case double d when to == typeof(int) && d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue: converted = (int)d; return true;
             case string s when to.IsEnum:

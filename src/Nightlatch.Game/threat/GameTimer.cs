@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.Timing;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.Monetization;
@@ -15,6 +16,7 @@ public sealed class GameTimer : Component
     public static float finalcountdown = 180f;
 
     public GameObject? TimerBg;
+    [Required]
     public Text? TimerUI;
     public bool ClockTick;
 
