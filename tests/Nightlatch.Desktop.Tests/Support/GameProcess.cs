@@ -9,7 +9,9 @@ internal static class GameProcess
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "nightlatch.dll");
 
-    public static Result Run(IEnumerable<string> args, string dataDir, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, int timeoutSeconds = 120, string? program = null)
+    /// <param name="environment">Variables to set for the game; a null value removes the variable.</param>
+    public static Result Run(IEnumerable<string> args, string dataDir, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, int timeoutSeconds = 120, string? program = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo(wrapper ?? DotnetHost)
         {
@@ -22,6 +24,11 @@ internal static class GameProcess
         psi.ArgumentList.Add(program ?? ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["NIGHTLATCH_DATA_DIR"] = dataDir;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         var stdout = p.StandardOutput.ReadToEndAsync();
