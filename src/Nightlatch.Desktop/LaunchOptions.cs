@@ -10,6 +10,12 @@ internal sealed record LaunchOptions
     public bool Help { get; init; }
     public bool Headless { get; init; }
     public bool Validate { get; init; }
+    /// <summary>With <see cref="Validate"/>: the one content file to check.</summary>
+    public string? ValidateFile { get; init; }
+    /// <summary>Development build: F5 reloads the current level in place.</summary>
+    public bool Dev { get; init; }
+    /// <summary>Make a new level from the template under this name, then exit.</summary>
+    public string? NewLevel { get; init; }
     public int? Frames { get; init; }
     public string? Scene { get; init; }
     public int? Level { get; init; }
@@ -19,7 +25,13 @@ internal sealed record LaunchOptions
     public string? InputScript { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
     public bool MeasureFps { get; init; }
-    public bool MeasureOverhead { get; init; }
+    /// <summary>Also save the last frame drawn the plain way (every object on its own, one light set), to compare.</summary>
+    public string? ReferenceShotFile { get; init; }
+    /// <summary>Draw every frame the plain way: the reference for the renderer's own speed-ups.</summary>
+    public bool PlainRender { get; init; }
+    /// <summary>With --measure-fps: write the measured frames here for the benchmark's bare replay.</summary>
+    public string? CaptureFile { get; init; }
+    public int CaptureEvery { get; init; } = 1;
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -37,7 +49,11 @@ internal sealed record LaunchOptions
           --size WxH                open the window at W by H pixels (default 1280x720)
           --input-script FILE       play the window with the timed keys and clicks in FILE instead
                                     of the devices, and exit when it ends (3 if it got stuck)
-          --validate                check every scene file and exit
+          --validate [FILE]         check every content file (or just FILE and what it uses:
+                                    a scene, prefab, data asset or route) and exit
+          --new-level NAME          make level NAME from the level template, wired into the
+                                    gameplay scene, the objectives and the level selection
+          --dev                     development: F5 reloads the current level in place
           --playthrough I           let a scripted player complete level I and print its time;
                                     exit 1, saying at which step, if it gets stuck
             --headless              without a window, at a fixed 60 Hz
@@ -51,29 +67,39 @@ internal sealed record LaunchOptions
         display for the window, 5 another running copy uses the same data folder.
         """;
 
-    private enum ValueKind { None, Count, Text }
+    private enum ValueKind { None, Count, Text, OptionalText }
 
-    /// <summary>One option: its value (none, a whole number of at least <c>Min</c>, or a text), what to say
-    /// when the value is bad, and how it changes the options. A new option is one more row.</summary>
-    private sealed record Option(string Name, ValueKind Kind, string Need, Func<LaunchOptions, string, LaunchOptions> Apply, int Min = 0);
+    /// <summary>One option: its value (none, a whole number of at least <c>Min</c>, a text, or a text that may be
+    /// left out), what to say when the value is bad, and how it changes the options. A new option is one more row.</summary>
+    private sealed record Option(string Name, ValueKind Kind, string Need, Func<LaunchOptions, string?, LaunchOptions> Apply, int Min = 0);
 
     private static readonly Option[] Options =
     [
         new("--help", ValueKind.None, "", static (o, _) => o with { Help = true }),
         new("--headless", ValueKind.None, "", static (o, _) => o with { Headless = true }),
-        new("--validate", ValueKind.None, "", static (o, _) => o with { Validate = true }),
-        new("--frames", ValueKind.Count, "--frames needs a whole number of frames, at least 1.", static (o, v) => o with { Frames = Count(v) }, Min: 1),
-        new("--level", ValueKind.Count, "--level needs a level number, 0 or more.", static (o, v) => o with { Level = Count(v) }),
-        new("--playthrough", ValueKind.Count, "--playthrough needs a level number, 0 or more.", static (o, v) => o with { Playthrough = Count(v) }),
+        new("--validate", ValueKind.OptionalText, "", static (o, v) => o with { Validate = true, ValidateFile = v }),
+        new("--dev", ValueKind.None, "", static (o, _) => o with { Dev = true }),
+        new("--new-level", ValueKind.Text, "--new-level needs a level name, such as Attic.", static (o, v) => o with { NewLevel = v }),
+        new("--frames", ValueKind.Count, "--frames needs a whole number of frames, at least 1.", static (o, v) => o with { Frames = Count(v!) }, Min: 1),
+        new("--level", ValueKind.Count, "--level needs a level number, 0 or more.", static (o, v) => o with { Level = Count(v!) }),
+        new("--playthrough", ValueKind.Count, "--playthrough needs a level number, 0 or more.", static (o, v) => o with { Playthrough = Count(v!) }),
         new("--scene", ValueKind.Text, "--scene needs a scene name.", static (o, v) => o with { Scene = v }),
         new("--screenshot", ValueKind.Text, "--screenshot needs a file name.", static (o, v) => o with { ScreenshotFile = v }),
-        new("--size", ValueKind.Text, "--size needs a window size such as 1920x1080 (each side 320 to 7680).", static (o, v) => o with { WindowSize = Size(v) }),
+        new("--size", ValueKind.Text, "--size needs a window size such as 1920x1080 (each side 320 to 7680).", static (o, v) => o with { WindowSize = Size(v!) }),
         new("--input-script", ValueKind.Text, "--input-script needs a file name.", static (o, v) => o with { InputScript = v }),
         new("--log", ValueKind.Text, "--log needs a file name.", static (o, v) => o with { LogFile = v }),
         // Benchmark probes; not in the usage text because players have no use for them.
         new("--measure-fps", ValueKind.None, "", static (o, _) => o with { MeasureFps = true }),
-        new("--measure-overhead", ValueKind.None, "", static (o, _) => o with { MeasureOverhead = true }),
+        new("--plain-render", ValueKind.None, "", static (o, _) => o with { PlainRender = true }),
+        new("--capture", ValueKind.Text, "--capture needs a file name.", static (o, v) => o with { CaptureFile = v }),
+        new("--capture-every", ValueKind.Count, "--capture-every needs a whole number of frames, at least 1.", static (o, v) => o with { CaptureEvery = Count(v!) }, Min: 1),
+        new("--reference-shot", ValueKind.Text, "--reference-shot needs a file name.", static (o, v) => o with { ReferenceShotFile = v }),
     ];
+
+    // What plays or draws: none of it goes with checking the content or making a level.
+    private static readonly string[] RunOptions =
+        ["--headless", "--playthrough", "--frames", "--scene", "--level", "--screenshot", "--size", "--input-script", "--dev",
+         "--measure-fps", "--plain-render", "--capture", "--capture-every", "--reference-shot"];
 
     /// <summary>Reads the command line. Values follow their option ("--frames 5") or join it ("--frames=5");
     /// an option given twice, or options that contradict each other, are errors rather than a silent choice.</summary>
@@ -99,16 +125,19 @@ internal sealed record LaunchOptions
             if (option.Kind == ValueKind.None)
             {
                 if (joined is not null) return Fail($"{option.Name} takes no value.");
-                o = option.Apply(o, "");
+                o = option.Apply(o, null);
                 continue;
             }
             string? value = joined;
             if (value is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
-            bool valid = option.Kind == ValueKind.Count
-                ? TryCount(value, option.Min, out _)
-                : !string.IsNullOrWhiteSpace(value) && (option.Name != "--size" || TrySize(value, out _));
-            if (!valid) return Fail(option.Need);
-            o = option.Apply(o, value!);
+            bool valid = option.Kind switch
+            {
+                ValueKind.Count => TryCount(value, option.Min, out _),
+                ValueKind.OptionalText => value is null || !string.IsNullOrWhiteSpace(value),
+                _ => !string.IsNullOrWhiteSpace(value) && (option.Name != "--size" || TrySize(value, out _)),
+            };
+            if (!valid) return Fail(option.Need.Length > 0 ? option.Need : $"{option.Name} needs a file name after '='.");
+            o = option.Apply(o, value);
         }
         return Conflicts(o, seen) is { } conflict ? Fail(conflict) : o;
     }
@@ -116,15 +145,19 @@ internal sealed record LaunchOptions
     private static string? Conflicts(LaunchOptions o, HashSet<string> given)
     {
         string? Among(params string[] names) => names.FirstOrDefault(given.Contains);
-        if (o.Validate && Among("--headless", "--playthrough", "--frames", "--scene", "--level", "--screenshot", "--size", "--input-script", "--measure-fps", "--measure-overhead") is { } other)
-            return $"--validate checks the scene files and runs nothing; it cannot be combined with {other}.";
+        if (o.Validate && Among([.. RunOptions, "--new-level"]) is { } other)
+            return $"--validate checks the content files and runs nothing; it cannot be combined with {other}.";
+        if (o.NewLevel is not null && Among(RunOptions) is { } running)
+            return $"--new-level makes a level and runs nothing; it cannot be combined with {running}.";
         if (o.Playthrough is not null && Among("--level", "--scene", "--frames", "--input-script") is { } ignored)
             return $"--playthrough plays its level's whole route from the start; {ignored} cannot be combined with it.";
         if (o.Headless && o.Frames is null && o.Playthrough is null) return "--headless needs --frames N.";
         if (o.Headless && o.ScreenshotFile is not null) return "--screenshot needs the window; drop --headless.";
         if (o.Headless && o.WindowSize is not null) return "--size needs the window; drop --headless.";
         if (o.Headless && o.InputScript is not null) return "--input-script needs the window; drop --headless.";
-        if (o.Headless && (o.MeasureFps || o.MeasureOverhead)) return "the frame-rate measurements need the window; drop --headless.";
+        if (o.Headless && o.MeasureFps) return "the frame-rate measurements need the window; drop --headless.";
+        if (o.CaptureFile is not null && !o.MeasureFps) return "--capture goes with --measure-fps.";
+        if (o.ReferenceShotFile is not null && o.ScreenshotFile is null) return "--reference-shot goes with --screenshot.";
         return null;
     }
 

@@ -23,7 +23,7 @@ public class CommandLineTests
     [InlineData("the log file '{dir}' cannot be opened: it is a folder", "--headless", "--frames", "3", "--log", "{dir}")]
     [InlineData("the screenshot '{dir}/shot.jpg' cannot be saved: pictures are saved as .png", "--screenshot", "{dir}/shot.jpg")]
     [InlineData("the screenshot '/proc/shot.png' cannot be saved", "--screenshot", "/proc/shot.png")]
-    [InlineData("--validate checks the scene files and runs nothing; it cannot be combined with --playthrough", "--validate", "--playthrough", "1")]
+    [InlineData("--validate checks the content files and runs nothing; it cannot be combined with --playthrough", "--validate", "--playthrough", "1")]
     [InlineData("--frames is given more than once", "--headless", "--frames", "5", "--frames", "7")]
     public void WhatTheCommandLineNamesMustExistBeforeAnythingRuns(string expected, params string[] args)
     {

@@ -60,7 +60,7 @@ public class DataFolderSafetyTests
         Directory.CreateDirectory(tmp.Data);
         MakeFifo(tmp.File(Main));
         // A hang shows as a TimeoutException.
-        using var prefs = await Task.Run(() => new FilePreferences(tmp.Data)).WaitAsync(TimeSpan.FromSeconds(10));
+        using var prefs = await Task.Run(() => new FilePreferences(tmp.Data)).WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
         Assert.Equal(PreferencesLoadResult.FirstRun, prefs.LoadResult);
         prefs.SetInt("SelectedLevel", 2);
         Assert.True(prefs.TrySave());
@@ -91,7 +91,7 @@ public class DataFolderSafetyTests
         // A file the player named on the command line is refused rather than moved.
         string fifo = tmp.File("named.log");
         MakeFifo(fifo);
-        var error = await Task.Run(() => FileLogSink.TryOpen(fifo, out var e, setAsideOthers: false) is null ? e : null).WaitAsync(TimeSpan.FromSeconds(10));
+        var error = await Task.Run(() => FileLogSink.TryOpen(fifo, out var e, setAsideOthers: false) is null ? e : null).WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
         Assert.Contains("FIFO", error);
     }
 
