@@ -153,7 +153,7 @@ public class JsonSceneSourceTests
         Assert.Equal(awakesBefore, AwakeProbe.Awakes);
         Assert.Empty(world.FindObjectsOfType<AwakeProbe>(includeInactive: true));
 
-        var errors = SceneFixtures.ErrorsOf("Broken");
+        var errors = SceneFixtures.ErrorsOf("Broken").Select(SceneFixtures.WithoutLine).ToList();
         const string at = "scenes/Broken.scene.json: object 'Level1/Door (1)'";
         string[] expected =
         {

@@ -10,7 +10,7 @@ public class SceneNumberRangeTests
     private static string OneError(string objectJson)
     {
         using var content = new TempContent().Scene("S", $$"""{ "objects": [ {{objectJson}} ] }""");
-        return Assert.Single(SceneFixtures.ErrorsOf("S", content.Root));
+        return SceneFixtures.WithoutLine(Assert.Single(SceneFixtures.ErrorsOf("S", content.Root)));
     }
 
     [Theory]

@@ -10,7 +10,7 @@ public class SceneValueErrorTests
     {
         using var content = new TempContent().Scene("S",
             $$"""{ "objects": [ { "name": "H", "components": [{ "type": "ValueHolder", "fields": {{{fieldsJson}}} }] } {{extraObjects}} ] }""");
-        return Assert.Single(SceneFixtures.ErrorsOf("S", content.Root));
+        return SceneFixtures.WithoutLine(Assert.Single(SceneFixtures.ErrorsOf("S", content.Root)));
     }
 
     [Theory]
@@ -24,7 +24,7 @@ public class SceneValueErrorTests
     [InlineData("\"Turn\": [0, 90, 0, 1]", "'ValueHolder.Turn': expected euler degrees [x, y, z]")]
     [InlineData("\"Tint\": \"#12345\"", "'ValueHolder.Tint': expected [r, g, b(, a)] in 0..1, {\"R\": r, \"G\": g, \"B\": b(, \"A\": a)} or \"#RRGGBB(AA)\"")]
     [InlineData("\"Numbers\": [1, \"two\"]", "'ValueHolder.Numbers[1]': expected a number, got the string \"two\"")]
-    [InlineData("\"Levels\": [{ \"TimeSecond\": 1 }]", "'ValueHolder.Levels[0].TimeSecond': unknown field; LevelRecord has fields: Hints, OnComplete, Root, Start, TimeSeconds")]
+    [InlineData("\"Levels\": [{ \"TimeSecond\": 1 }]", "'ValueHolder.Levels[0].TimeSecond': unknown field")]
     [InlineData("\"Other\": \"Target\"", "'ValueHolder.Other': expected {\"ref\": \"object path\"}, got the string \"Target\"")]
     [InlineData("\"TheReceiver\": { \"ref\": \"H\" }", "'ValueHolder.TheReceiver': 'H' has no Receiver component")]
     [InlineData("\"AnyComponent\": { \"ref\": \"H\", \"component\": \"Nope\" }", "'ValueHolder.AnyComponent': unknown component type 'Nope'")]
@@ -60,7 +60,7 @@ public class SceneValueErrorTests
               { "name": "D", "repeat": { "count": 0 } },
             ] }
             """);
-        var errors = SceneFixtures.ErrorsOf("S", content.Root);
+        var errors = SceneFixtures.ErrorsOf("S", content.Root).Select(SceneFixtures.WithoutLine);
         Assert.Collection(errors,
             e => Assert.StartsWith("scenes/S.scene.json: object 'A', field 'compnents': unknown key", e),
             e => Assert.StartsWith("scenes/S.scene.json: object 'A', field 'layer': unknown layer 'Walls'", e),
