@@ -54,7 +54,12 @@ public static class NavigationBench
             pairs[i] = (new Vector3(-28f + (float)rng.NextDouble() * 4f, 0f, -28f + (float)rng.NextDouble() * 4f),
                         new Vector3(24f + (float)rng.NextDouble() * 4f, 0f, 24f + (float)rng.NextDouble() * 4f));
         int rounds = quick ? 100 : 1000;
-        for (int i = 0; i < 20; i++) nav.CalculatePath(pairs[i % pairs.Length].Item1, pairs[i % pairs.Length].Item2, path);
+        int warm = 0;
+        Warm.Up(() =>
+        {
+            var (from, to) = pairs[warm % pairs.Length];
+            nav.CalculatePath(from - new Vector3(0.001f * (++warm / pairs.Length + 1), 0f, 0f), to, path);
+        }, seconds: 1.0, minimumCalls: 200);
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < rounds; i++)
         {
