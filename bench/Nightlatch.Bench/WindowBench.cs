@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Nightlatch.Desktop.Tests.Support;
 using Nightlatch.Engine.Persistence;
 using Nightlatch.Game;
 
@@ -17,10 +18,11 @@ public static partial class WindowBench
 {
     public static void Run(bool quick, Action<string, double, string> report)
     {
-        var xvfbRun = FindOnPath("xvfb-run");
-        if (xvfbRun is null)
+        // One screen for every run: the game and the bare replay are the fresh processes, the server need not be.
+        using var screen = VirtualScreen.TryStart(out var whyNot);
+        if (screen is null)
         {
-            Console.Error.WriteLine("note: xvfb-run not found; render.*, start.first_frame and memory.peak are not measured.");
+            Console.Error.WriteLine($"note: no virtual screen ({whyNot}); render.*, start.first_frame and memory.peak are not measured.");
             return;
         }
         int levels = LevelCount();
@@ -34,7 +36,7 @@ public static partial class WindowBench
         var cold = new List<(double Start, double Load)>();
         for (int i = 0; i < (quick ? 1 : 3); i++)
         {
-            var run = RunGame(xvfbRun, DesktopDll, ["--level", "0", "--frames", "30", "--measure-fps"]);
+            var run = RunGame(screen, DesktopDll, ["--level", "0", "--frames", "30", "--measure-fps"]);
             cold.Add((Figure(run, FirstFrame()), Figure(run, SceneToFrame())));
         }
         report("start.first_frame", cold.Min(c => c.Start), "ms");
@@ -50,10 +52,10 @@ public static partial class WindowBench
                 string[] walk = quick
                     ? ["--playthrough", L(level), "--frames", "150", "--measure-fps", "--capture", capture]
                     : ["--playthrough", L(level), "--measure-fps", "--capture", capture, "--capture-every", "4"];
-                var ours = RunGame(xvfbRun, DesktopDll, walk);
+                var ours = RunGame(screen, DesktopDll, walk);
                 double oursMs = Figure(ours, FrameTime());
-                double limitMs = Figure(RunGame(xvfbRun, BareReplayDll, [capture, "limit"]), BareFrame());
-                double naiveMs = Figure(RunGame(xvfbRun, BareReplayDll, [capture, "naive"]), BareFrame());
+                double limitMs = Figure(RunGame(screen, BareReplayDll, [capture, "limit"]), BareFrame());
+                double naiveMs = Figure(RunGame(screen, BareReplayDll, [capture, "naive"]), BareFrame());
                 report($"render.fps.level{level}", Figure(ours, Fps()), "fps");
                 report($"render.vs_limit.level{level}", oursMs / limitMs, "ratio");
                 report($"render.vs_naive.level{level}", oursMs / naiveMs, "ratio");
@@ -95,10 +97,11 @@ public static partial class WindowBench
         return handler is not null && handlerType!.GetField("Gamelevel")?.GetValue(handler) is System.Collections.ICollection { Count: > 0 } list ? list.Count : 1;
     }
 
-    private static string RunGame(string xvfbRun, string exe, string[] args)
+    private static string RunGame(VirtualScreen screen, string exe, string[] args)
     {
-        var psi = new ProcessStartInfo(xvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetHost, exe }.Concat(args)) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo(DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { exe }.Concat(args)) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = screen.Display;
         // The player's saved progress stays out of it.
         var data = Path.Combine(Path.GetTempPath(), "nightlatch-bench-" + Guid.NewGuid().ToString("N"));
         psi.Environment["NIGHTLATCH_DATA_DIR"] = data;
@@ -139,8 +142,4 @@ public static partial class WindowBench
     private static string L(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     private static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-
-    private static string? FindOnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Where(d => d.Length > 0).Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 }

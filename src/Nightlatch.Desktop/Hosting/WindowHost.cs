@@ -44,6 +44,9 @@ internal sealed class WindowHost
     /// <summary>Every frame drawn the plain way (each object on its own, one light set for all).</summary>
     public bool PlainRender { get; init; }
 
+    /// <summary>Development: F5 reloads the current scene (and level) from the content folder.</summary>
+    public bool Dev { get; init; }
+
     /// <summary>Exit code of a run whose input script could not go on.</summary>
     public const int ScriptFailedExitCode = 3;
     /// <summary>Runs after the devices are read and before the world steps, so a scripted hand can add its input.</summary>
@@ -115,6 +118,7 @@ internal sealed class WindowHost
             if (_world.Input.WasKeyPressed(Key.F11)) display.Fullscreen = !display.Fullscreen;
             if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (_world.Input.WasKeyPressed(Key.F1)) _overlay = !_overlay;
+            if (Dev && _world.Input.WasKeyPressed(Key.F5)) Nightlatch.Game.GameSetup.ReloadCurrentScene(_world);
             BeforeStep?.Invoke(_world);
             _world.Step(Raylib.GetFrameTime());
 

@@ -2,7 +2,7 @@ using Nightlatch.Engine.Animation;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Navigation;
 using Nightlatch.Engine.Physics;
-using Nightlatch.Engine.Platform.Player;
+using Nightlatch.Platform.Player;
 using Nightlatch.Engine.Tweening;
 using Nightlatch.Game.Interaction;
 using Nightlatch.Game.LevelEvents;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Nightlatch.Desktop.Tests.Support;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Desktop.Tests.Rendering;
 
@@ -21,12 +20,11 @@ public partial class RendererWindowTests
     [InlineData(4)]
     public void EachLevelLooksAsItDoesDrawnPlainlyAndDrawingAllocatesNothing(int level)
     {
-        var xvfbRun = Xvfb.RunOrSkip(_output);
-        if (xvfbRun is null) return;
+        using var screen = WindowTestScreen.StartOrSkip();
         using var dir = new TempDirectory();
         string fast = Path.Combine(dir.Path, "fast.png"), plain = Path.Combine(dir.Path, "plain.png");
         var result = GameProcess.Run(["--level", level.ToString(CultureInfo.InvariantCulture), "--frames", "150", "--measure-fps",
-            "--screenshot", fast, "--reference-shot", plain], dir.Path, wrapper: xvfbRun, wrapperArgs: Xvfb.Args);
+            "--screenshot", fast, "--reference-shot", plain], dir.Path, screen);
         _output.WriteLine(result.Output + result.Error);
         Assert.Equal(0, result.ExitCode);
 
