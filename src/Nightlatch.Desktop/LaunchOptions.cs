@@ -32,6 +32,8 @@ internal sealed record LaunchOptions
     /// <summary>With --measure-fps: write the measured frames here for the benchmark's bare replay.</summary>
     public string? CaptureFile { get; init; }
     public int CaptureEvery { get; init; } = 1;
+    /// <summary>With --playthrough in the window: every enemy of the level on from the start, the player unkillable.</summary>
+    public bool WakeEnemies { get; init; }
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -117,6 +119,7 @@ internal sealed record LaunchOptions
                 // Benchmark probes; not in the usage text because players have no use for them.
                 case "--measure-fps": o = o with { MeasureFps = true }; break;
                 case "--plain-render": o = o with { PlainRender = true }; break;
+                case "--wake-enemies": o = o with { WakeEnemies = true }; break;
                 case "--capture":
                     var capture = Next();
                     if (string.IsNullOrWhiteSpace(capture)) return Fail("--capture needs a file name.");
@@ -145,6 +148,7 @@ internal sealed record LaunchOptions
         if (o.Headless && o.WindowSize is not null) return Fail("--size needs the window; drop --headless.");
         if (o.Headless && o.InputScript is not null) return Fail("--input-script needs the window; drop --headless.");
         if (o.Headless && o.MeasureFps) return Fail("the frame-rate measurements need the window; drop --headless.");
+        if (o.WakeEnemies && o.Playthrough is null) return Fail("--wake-enemies goes with --playthrough.");
         if (o.CaptureFile is not null && !o.MeasureFps) return Fail("--capture goes with --measure-fps.");
         if (o.ReferenceShotFile is not null && o.ScreenshotFile is null) return Fail("--reference-shot goes with --screenshot.");
         return o;
