@@ -51,7 +51,7 @@ public static partial class WindowBench
                 // Quick: the route's first seconds; full: the whole walk, every fourth frame kept for the replay.
                 // Every enemy of the level is on from the start (the player cannot die), so the hunt is in the figure.
                 string[] walk = quick
-                    ? ["--playthrough", L(level), "--wake-enemies", "--frames", "150", "--measure-fps", "--capture", capture]
+                    ? ["--playthrough", L(level), "--wake-enemies", "--frames", "120", "--measure-fps", "--capture", capture]
                     : ["--playthrough", L(level), "--wake-enemies", "--measure-fps", "--capture", capture, "--capture-every", "4"];
                 var ours = RunGame(screen, DesktopDll, walk);
                 double oursMs = Figure(ours, FrameTime());
