@@ -61,9 +61,19 @@ internal static class PlaythroughHost
                 shotStep = player.StepNumber;
                 return Path.Combine(shotFolder, string.Create(CultureInfo.InvariantCulture, $"level{level}-step{shotStep:00}.png"));
             }
+            Action<World> hand = player.BeforeStep;
+            if (measuring?.WakeEnemies == true)
+            {
+                var waker = new EnemyWaker();
+                hand = w =>
+                {
+                    waker.Tick(w);
+                    player.BeforeStep(w);
+                };
+            }
             var window = new WindowHost(world)
             {
-                BeforeStep = player.BeforeStep,
+                BeforeStep = hand,
                 Finished = () => player.State != PlaythroughState.Running,
                 ShotRequest = NextShot,
                 // The benchmark walks the route in the window: the frame rate over it, a cap on its length, a capture to replay.
