@@ -2,7 +2,7 @@ using Nightlatch.Desktop.Hosting;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.Persistence;
-using Nightlatch.Engine.Platform.Ads;
+using Nightlatch.Platform.Ads;
 using Nightlatch.Engine.Scenes;
 using Nightlatch.Game;
 

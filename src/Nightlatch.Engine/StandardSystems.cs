@@ -2,7 +2,6 @@ using Nightlatch.Engine.Audio;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.Tweening;
-using Nightlatch.Engine.Platform.Ads;
 using Nightlatch.Engine.Physics;
 using Nightlatch.Engine.UI;
 using Nightlatch.Engine.Persistence;
@@ -20,7 +19,6 @@ public static class StandardSystems
         BuiltinAssets.Register(world.Assets);
         world.AddSystem(new TweenSystem());
         world.AddSystem(new AudioSystem());
-        world.AddSystem(new AdsSdkSystem());
         if (world.GetSystem<PhysicsSystem>() is null) world.AddSystem(new PhysicsSystem());
         if (world.GetSystem<UiSystem>() is null) world.AddSystem(new UiSystem());
         // Painted on first use, so registering the stock UI sprites costs nothing up front.

@@ -6,6 +6,7 @@ using Nightlatch.Engine.Scenes;
 using Nightlatch.Game.Audio;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.GameFlow;
+using Nightlatch.Platform;
 
 namespace Nightlatch.Game;
 
@@ -23,6 +24,7 @@ public static class GameSetup
         TypeRegistry.AddAssembly(typeof(GameSetup).Assembly);
         var world = new World(preferences, randomSeed);
         StandardSystems.AddAll(world);
+        PlatformSystems.AddAll(world);
         GameSounds.Register(world.Assets);
         FrontEndSprites.Register(world.Assets);
         DesktopSettings.For(world);

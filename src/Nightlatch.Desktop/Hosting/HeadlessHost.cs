@@ -1,6 +1,6 @@
 using System.Globalization;
 using Nightlatch.Engine.Core;
-using Nightlatch.Engine.Platform.Ads;
+using Nightlatch.Platform.Ads;
 
 namespace Nightlatch.Desktop.Hosting;
 

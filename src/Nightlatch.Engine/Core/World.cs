@@ -2,7 +2,7 @@ using Nightlatch.Engine.Assets;
 using Nightlatch.Engine.Input;
 using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.Persistence;
-using Nightlatch.Engine.Platform;
+using Nightlatch.Engine.Hosting;
 using Nightlatch.Engine.Timing;
 
 namespace Nightlatch.Engine.Core;

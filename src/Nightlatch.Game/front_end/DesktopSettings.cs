@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Nightlatch.Engine.Core;
-using Nightlatch.Engine.Platform.Player;
+using Nightlatch.Platform.Player;
 using Nightlatch.Engine.Rendering;
 
 namespace Nightlatch.Game.FrontEnd;

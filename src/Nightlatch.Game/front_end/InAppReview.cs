@@ -1,6 +1,6 @@
 using System.Collections;
 using Nightlatch.Engine.Core;
-using Nightlatch.Engine.Platform.Review;
+using Nightlatch.Platform.Review;
 
 namespace Nightlatch.Game.FrontEnd;
 

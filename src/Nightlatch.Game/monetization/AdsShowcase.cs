@@ -1,6 +1,6 @@
 using System.Collections;
 using Nightlatch.Engine.Core;
-using Nightlatch.Engine.Platform.Ads;
+using Nightlatch.Platform.Ads;
 using Nightlatch.Engine.Timing;
 
 namespace Nightlatch.Game.Monetization;

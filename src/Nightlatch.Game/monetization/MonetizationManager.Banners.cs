@@ -1,5 +1,5 @@
 using System.Collections;
-using Nightlatch.Engine.Platform.Ads;
+using Nightlatch.Platform.Ads;
 using Nightlatch.Engine.Timing;
 
 namespace Nightlatch.Game.Monetization;

@@ -1,5 +1,5 @@
 using Nightlatch.Engine.Core;
-using Nightlatch.Engine.Platform.Ads;
+using Nightlatch.Platform.Ads;
 
 namespace Nightlatch.Game.Monetization;
 

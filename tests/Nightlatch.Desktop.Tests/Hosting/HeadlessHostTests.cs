@@ -1,6 +1,6 @@
 using Nightlatch.Desktop.Hosting;
 using Nightlatch.Engine.Core;
-using Nightlatch.Engine.Platform.Ads;
+using Nightlatch.Platform.Ads;
 using Nightlatch.Game;
 
 namespace Nightlatch.Desktop.Tests.Hosting;

@@ -2,7 +2,7 @@ using Nightlatch.Tests.Shared;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Input;
 using Nightlatch.Engine.Logging;
-using Nightlatch.Engine.Platform.Ads;
+using Nightlatch.Platform.Ads;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.GameFlow;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Persistence;
-using Nightlatch.Engine.Platform.Player;
+using Nightlatch.Platform.Player;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.FrontEnd;

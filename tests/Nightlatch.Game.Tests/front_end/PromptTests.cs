@@ -1,5 +1,5 @@
 using System.Numerics;
-using Nightlatch.Engine.Platform.Review;
+using Nightlatch.Platform.Review;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.GameFlow;

@@ -1,4 +1,4 @@
-using Nightlatch.Engine.Platform.Ads;
+using Nightlatch.Platform.Ads;
 using Nightlatch.Game.Monetization;
 
 namespace Nightlatch.Game.Tests.Monetization;

@@ -3,7 +3,7 @@ using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Input;
 using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.Persistence;
-using Nightlatch.Engine.Platform.Ads;
+using Nightlatch.Platform.Ads;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.Monetization;

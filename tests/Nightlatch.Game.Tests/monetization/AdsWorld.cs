@@ -1,6 +1,6 @@
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Logging;
-using Nightlatch.Engine.Platform.Ads;
+using Nightlatch.Platform.Ads;
 using Nightlatch.Game.Monetization;
 
 namespace Nightlatch.Game.Tests.Monetization;

@@ -1,5 +1,5 @@
 using Nightlatch.Engine.Logging;
-using Nightlatch.Engine.Platform.Ads;
+using Nightlatch.Platform.Ads;
 using Nightlatch.Game.Monetization;
 
 namespace Nightlatch.Game.Tests.Monetization;

@@ -1,7 +1,7 @@
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Input;
-using Nightlatch.Engine.Platform.Ads;
-using Nightlatch.Engine.Platform.Player;
+using Nightlatch.Platform.Ads;
+using Nightlatch.Platform.Player;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.Monetization;
 

@@ -1,9 +1,0 @@
-namespace Nightlatch.Engine.Platform.Ads;
-
-public enum AdChoicesPlacement
-{
-    TopRightCorner,
-    TopLeftCorner,
-    BottomRightCorner,
-    BottomLeftCorner,
-}

@@ -1,8 +1,0 @@
-namespace Nightlatch.Engine.Platform.Ads;
-
-public enum AdPosition
-{
-    /// <summary>Top edge, centred horizontally.</summary>
-    Top,
-    BottomRight,
-}

@@ -1,6 +1,0 @@
-namespace Nightlatch.Engine.Platform.Ads;
-
-/// <summary>An ad request. The game sends them empty: no keywords, extras or mediation extras.</summary>
-public sealed class AdRequest
-{
-}

@@ -1,4 +1,0 @@
-namespace Nightlatch.Engine.Platform.Ads;
-
-/// <summary>What an impression earned, in micros of the currency. House ads earn nothing.</summary>
-public readonly record struct AdValue(long Value, string CurrencyCode);

@@ -1,7 +1,0 @@
-namespace Nightlatch.Engine.Platform.Ads;
-
-public enum AppState
-{
-    Background,
-    Foreground,
-}

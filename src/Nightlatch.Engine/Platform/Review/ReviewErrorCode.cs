@@ -1,9 +1,0 @@
-namespace Nightlatch.Engine.Platform.Review;
-
-public enum ReviewErrorCode
-{
-    NoError,
-    NetworkUnavailable,
-    ServiceUnavailable,
-    InvalidRequest,
-}

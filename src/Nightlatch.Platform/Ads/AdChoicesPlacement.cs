@@ -1,0 +1,9 @@
+namespace Nightlatch.Platform.Ads;
+
+public enum AdChoicesPlacement
+{
+    TopRightCorner,
+    TopLeftCorner,
+    BottomRightCorner,
+    BottomLeftCorner,
+}

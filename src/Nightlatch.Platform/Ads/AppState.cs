@@ -1,0 +1,7 @@
+namespace Nightlatch.Platform.Ads;
+
+public enum AppState
+{
+    Background,
+    Foreground,
+}

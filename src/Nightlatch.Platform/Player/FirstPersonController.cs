@@ -1,0 +1,240 @@
+using System.Numerics;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Events;
+using Nightlatch.Engine.Input;
+using Nightlatch.Engine;
+using Nightlatch.Engine.Physics;
+using Nightlatch.Engine.Rendering;
+using Nightlatch.Engine.UI;
+
+namespace Nightlatch.Platform.Player;
+
+/// <summary>
+/// Walks the player's <see cref="CharacterController"/> with WASD, the arrows, the left stick or the
+/// on-screen move pad, and looks with the captured mouse, the right stick or the on-screen look pad:
+/// yaw turns this object, pitch turns the camera child. Switched off, it neither moves nor looks.
+/// While the scene's on-screen controls canvas is hidden (death, knock-down) movement is blocked.
+/// </summary>
+public sealed class FirstPersonController : Component
+{
+    public float WalkSpeed = 2.2f;
+    public float RunSpeed = 4f;
+    public float Gravity = 9.81f;
+    /// <summary>Degrees of turn per pixel of mouse (or look-pad) movement.</summary>
+    public float MouseSensitivity = 0.12f;
+    /// <summary>Degrees per second at full right-stick deflection.</summary>
+    public float StickLookSpeed = 150f;
+    public bool InvertLook;
+    public float PitchLimit = 85f;
+    /// <summary>The view that pitches; the first camera below this object when not set.</summary>
+    public Transform? CameraTransform;
+    public bool HeadBob = true;
+    public float BobHeight = 0.035f;
+    /// <summary>Metres walked between footsteps.</summary>
+    public float StrideLength = 0.75f;
+    /// <summary>Fired at each footstep while walking on the ground, for footstep sounds.</summary>
+    public ActionList Stepped = new();
+
+    [NonSerialized] private CharacterController? _body;
+    [NonSerialized] private OnScreenControls? _controls;
+    [NonSerialized] private bool _controlsKnown;
+    [NonSerialized] private float _yaw;
+    [NonSerialized] private float _pitch;
+    [NonSerialized] private float _fallSpeed;
+    [NonSerialized] private bool _wasCaptured;
+    [NonSerialized] private bool _dropNextDelta;
+    [NonSerialized] private bool _capturedByUs;
+    [NonSerialized] private float _stride;
+    [NonSerialized] private float _cameraBaseY;
+    [NonSerialized] private bool _hasCameraBase;
+
+    /// <summary>Looking up or down in degrees, positive up, within ±<see cref="PitchLimit"/>.</summary>
+    public float Pitch => _pitch;
+    public float Yaw => _yaw;
+
+    /// <summary>Whether the on-screen controls are hidden, which holds the player in place.</summary>
+    public bool MovementBlocked => Controls is { } c && !c.IsShown;
+
+    private OnScreenControls? Controls
+    {
+        get
+        {
+            // A destroyed canvas compares equal to null: look once more, then trust the answer until told otherwise.
+            if (!_controlsKnown || (_controls is not null && _controls == null))
+            {
+                _controls = World.FindObjectOfType<OnScreenControls>(includeInactive: true);
+                _controlsKnown = true;
+            }
+            return _controls;
+        }
+    }
+
+    /// <summary>Called by on-screen controls as they appear, so the controller never has to search each frame.</summary>
+    internal void Adopt(OnScreenControls controls)
+    {
+        if (_controls is null || _controls == null || !_controls.IsShown) _controls = controls;
+        _controlsKnown = true;
+    }
+
+    protected override void Awake() => _body = GetComponent<CharacterController>();
+
+    protected override void OnEnable()
+    {
+        // The game may have turned the body or the view while the controller was off (falls, revives).
+        _yaw = MathUtil.ToEulerDegrees(Transform.LocalRotation).Y;
+        if (View is { } view) _pitch = Math.Clamp(Normalize(MathUtil.ToEulerDegrees(view.LocalRotation).X), -PitchLimit, PitchLimit);
+        _fallSpeed = 0f;
+        _wasCaptured = World.Input.CursorCaptured;
+    }
+
+    protected override void OnDisable()
+    {
+        // A dead or knocked-down player needs the pointer for the panels that follow.
+        if (_capturedByUs) World.Input.CursorCaptured = false;
+        _capturedByUs = false;
+        RestoreCameraHeight();
+    }
+
+    private Transform? View => CameraTransform is { } t && t != null ? t : GetComponentInChildren<Camera>(includeInactive: true)?.Transform;
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        // A panel that opens on its own (death, time out, level end) needs the pointer to be clicked.
+        bool modal = World.GetSystem<UiSystem>()?.IsModalOpen ?? false;
+        if (input.CursorCaptured && (input.WasKeyPressed(Key.Escape) || !input.WindowFocused || modal))
+        {
+            input.CursorCaptured = false;
+            _capturedByUs = false;
+        }
+        Look(input);
+        Walk(input);
+    }
+
+    protected override void LateUpdate()
+    {
+        // Capturing after every Update keeps the capturing click from also counting as an interaction.
+        var input = World.Input;
+        if (input.CursorCaptured || !input.WindowFocused || Time.TimeScale <= 0f) return;
+        if (!input.WasMousePressed(MouseButton.Left) || input.PointerConsumed) return;
+        if (World.GetSystem<UiSystem>() is { } ui && (ui.IsPointerOverUi || ui.IsModalOpen)) return;
+        input.CursorCaptured = true;
+        _capturedByUs = true;
+    }
+
+    private void Look(InputState input)
+    {
+        bool captured = input.CursorCaptured;
+        if (captured && !_wasCaptured) _dropNextDelta = true;
+        _wasCaptured = captured;
+        var pixels = captured ? input.MouseDelta : Vector2.Zero;
+        // The first movement after a capture is the pointer's jump to the window's centre, not a look.
+        if (_dropNextDelta && pixels != Vector2.Zero)
+        {
+            pixels = Vector2.Zero;
+            _dropNextDelta = false;
+        }
+        if (Controls is { IsShown: true } c) pixels += c.LookDelta;
+        float dt = Time.DeltaTime;
+        float yawDelta = -pixels.X * MouseSensitivity - input.GamepadRightStick.X * StickLookSpeed * dt;
+        float pitchDelta = -pixels.Y * MouseSensitivity + input.GamepadRightStick.Y * StickLookSpeed * dt;
+        if (InvertLook) pitchDelta = -pitchDelta;
+        if (!float.IsFinite(yawDelta) || !float.IsFinite(pitchDelta)) return;
+
+        if (yawDelta != 0f)
+        {
+            _yaw = Normalize(_yaw + yawDelta);
+            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw * MathF.PI / 180f);
+        }
+        if (pitchDelta != 0f && View is { } view)
+        {
+            float limit = Math.Clamp(PitchLimit, 0f, 89.9f);
+            _pitch = Math.Clamp(_pitch + pitchDelta, -limit, limit);
+            view.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch * MathF.PI / 180f);
+        }
+    }
+
+    private void Walk(InputState input)
+    {
+        var body = _body is not null && _body != null ? _body : _body = GetComponent<CharacterController>();
+        if (body is null) return;
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+
+        var wish = MovementBlocked ? Vector2.Zero : WishedMove(input);
+        bool run = input.IsKeyDown(Key.LeftShift) || input.IsPadDown(GamepadButton.LeftShoulder);
+        float speed = run ? RunSpeed : WalkSpeed;
+        var forward = Flat(Transform.Forward);
+        var right = Flat(Transform.Right);
+        var horizontal = (forward * wish.Y + right * wish.X) * speed;
+
+        _fallSpeed = body.IsGrounded ? -1f : _fallSpeed - Gravity * dt;
+        var before = Transform.Position;
+        body.Move(horizontal * dt + new Vector3(0f, _fallSpeed * dt, 0f));
+        if (body.IsGrounded && _fallSpeed < -1f) _fallSpeed = -1f;
+
+        var moved = Transform.Position - before;
+        float walked = body.IsGrounded && wish != Vector2.Zero ? new Vector2(moved.X, moved.Z).Length() : 0f;
+        Footsteps(walked);
+    }
+
+    private Vector2 WishedMove(InputState input)
+    {
+        var wish = Vector2.Zero;
+        if (input.IsKeyDown(Key.W) || input.IsKeyDown(Key.Up)) wish.Y += 1f;
+        if (input.IsKeyDown(Key.S) || input.IsKeyDown(Key.Down)) wish.Y -= 1f;
+        if (input.IsKeyDown(Key.D) || input.IsKeyDown(Key.Right)) wish.X += 1f;
+        if (input.IsKeyDown(Key.A) || input.IsKeyDown(Key.Left)) wish.X -= 1f;
+        wish += input.GamepadLeftStick;
+        if (Controls is { } pad) wish += pad.MoveInput;
+        float length = wish.Length();
+        return length > 1f ? wish / length : float.IsFinite(length) ? wish : Vector2.Zero;
+    }
+
+    private void Footsteps(float walkedMeters)
+    {
+        var view = View;
+        if (walkedMeters <= 0f)
+        {
+            _stride = 0f;
+            RestoreCameraHeight();
+            return;
+        }
+        _stride += walkedMeters;
+        float stride = MathF.Max(StrideLength, 0.05f);
+        if (_stride >= stride)
+        {
+            _stride -= stride;
+            Stepped.Invoke();
+        }
+        if (!HeadBob || view is null) return;
+        if (!_hasCameraBase)
+        {
+            _cameraBaseY = view.LocalPosition.Y;
+            _hasCameraBase = true;
+        }
+        view.LocalPosition = view.LocalPosition with { Y = _cameraBaseY + MathF.Sin(_stride / stride * MathF.PI) * BobHeight };
+    }
+
+    private void RestoreCameraHeight()
+    {
+        if (!_hasCameraBase) return;
+        if (View is { } view) view.LocalPosition = view.LocalPosition with { Y = _cameraBaseY };
+        _hasCameraBase = false;
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        float length = v.Length();
+        return length > 1e-5f ? v / length : Vector3.Zero;
+    }
+
+    private static float Normalize(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        if (degrees < -180f) degrees += 360f;
+        return degrees;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Nightlatch.Platform.Review;
+
+public enum ReviewErrorCode
+{
+    NoError,
+    NetworkUnavailable,
+    ServiceUnavailable,
+    InvalidRequest,
+}
