@@ -60,6 +60,18 @@ public static class GameSounds
         foreach (var (name, recipe) in Recipes) assets.Register(name, recipe);
     }
 
+    /// <summary>
+    /// The game's mix under the player's master volume: effects (the enemy, the doors, the steps) on top,
+    /// the beds of wind and room tone under them, the music lower still so it colours rather than masks.
+    /// </summary>
+    public static void SetMix(AudioBus bus)
+    {
+        bus[AudioCategory.Effects] = 1f;
+        bus[AudioCategory.Ambience] = 0.75f;
+        bus[AudioCategory.Music] = 0.5f;
+        bus[AudioCategory.UI] = 0.8f;
+    }
+
     /// <summary>Makes a clip afresh (the registry keeps the one it made); null for an unknown name.</summary>
     public static AudioClip? Make(string name) => Recipes.TryGetValue(name, out var recipe) ? recipe() : null;
 
