@@ -67,8 +67,8 @@ public static class GameSounds
     public static void SetMix(AudioBus bus)
     {
         bus[AudioCategory.Effects] = 1f;
-        bus[AudioCategory.Ambience] = 0.75f;
-        bus[AudioCategory.Music] = 0.5f;
+        bus[AudioCategory.Ambience] = 0.6f;
+        bus[AudioCategory.Music] = 0.3f;
         bus[AudioCategory.UI] = 0.8f;
     }
 

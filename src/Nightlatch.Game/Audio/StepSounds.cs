@@ -57,10 +57,10 @@ internal static class StepSounds
     {
         var b = New(0.42f);
         var rng = new SynthRandom(22);
-        Heel(b, 70f, 1f, 0.05f);
+        Heel(b, 70f, 0.6f, 0.05f);
         // The scuff carries it through the drone: its energy is at 1 to 3 kHz.
-        Grit(b, rng, 0f, 0.09f, 2000f, 1.1f, 1.1f, 0.018f);
-        Grit(b, rng, 0.05f, 0.25f, 1200f, 1.6f, 0.45f, 0.06f);
+        Grit(b, rng, 0f, 0.09f, 2000f, 1.1f, 1.4f, 0.018f);
+        Grit(b, rng, 0.05f, 0.25f, 1200f, 1.6f, 0.6f, 0.06f);
         var creak = new float[Envelope.Samples(R, 0.22f)];
         Oscillator.AddVibrato(creak, R, Waveform.Saw, 310f, 0.3f, 23f, 25f);
         Filter.BandPass(creak, R, 900f, 3f);

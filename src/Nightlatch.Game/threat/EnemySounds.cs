@@ -21,7 +21,7 @@ public sealed class EnemySounds : Component
     public AudioClip? Growl;
     public float WalkStepSeconds = 0.6f;
     public float RunStepSeconds = 0.33f;
-    public float WalkStepVolume = 0.75f;
+    public float WalkStepVolume = 0.7f;
     public float RunStepVolume = 1f;
     /// <summary>Seconds between growls while it walks, at random between these; 0 never growls.</summary>
     public float GrowlMinSeconds;

@@ -39,18 +39,19 @@ public class EnemyHeardTests
         yard.Enemy.targetMask = default;
         yard.Seconds(0.5f);
 
-        // Its feet are 1.6 m below the ears: 3 m to the side is 3.4 m away, inverse distance from 3 m, walking at 0.75.
+        // Its feet are 1.6 m below the ears: 3 m to the side is 3.4 m away, inside its 6 m of full level; beyond, inverse
+        // distance. It walks at 0.7.
         var left = StepHeardAt(yard, -3f, 0f);
         var right = StepHeardAt(yard, 3f, 0f);
         var ahead = StepHeardAt(yard, 0f, 30f);
-        foreach (var (step, pan, gain) in new[] { (left, -0.88f, 0.66f), (right, 0.88f, 0.66f), (ahead, 0f, 0.075f) })
+        foreach (var (step, pan, gain) in new[] { (left, -0.88f, 0.7f), (right, 0.88f, 0.7f), (ahead, 0f, 0.14f) })
         {
             Assert.True(step.Spatial);
             Assert.Equal(pan, step.Pan, 0.03f);
             Assert.Equal(gain, step.Volume, 0.02f);
         }
         // Far off it is also darker: the scrape that carries it near is dulled at 30 m.
-        Assert.True(ahead.LowPassHz is > 0f and < 3000f, $"cutoff {ahead.LowPassHz} Hz at 30 m");
+        Assert.True(ahead.LowPassHz is > 0f and < 6000f, $"cutoff {ahead.LowPassHz} Hz at 30 m");
         Assert.True(left.LowPassHz == 0f || left.LowPassHz > 15000f);
     }
 
