@@ -104,4 +104,27 @@ public class EnemyHeardTests
         Assert.Equal(0f, far);
         Assert.True(heart.Level < 0.05f);
     }
+
+    // The same walk twice, with and without its footsteps: whatever else the yard's frame costs, the steps add nothing.
+    [Fact]
+    public void AWalkingEnemysStepsAllocateNothing()
+    {
+        static (long Bytes, int Steps) Walk(bool withSteps)
+        {
+            using var yard = new ThreatYard();
+            yard.Enemy.targetMask = default;
+            if (!withSteps) yard.Enemy.GetComponent<EnemySounds>()!.Footstep = null;
+            // Warm up: lists reach their size, the path is planned, the JIT settles.
+            yard.Seconds(10f);
+            int before = yard.Plays("EnemyFootstep");
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            yard.Seconds(6f);
+            return (GC.GetAllocatedBytesForCurrentThread() - bytes, yard.Plays("EnemyFootstep") - before);
+        }
+        Walk(true);
+        var quiet = Walk(false);
+        var heard = Walk(true);
+        Assert.True(heard.Steps >= 6, $"it should have walked and stepped, {heard.Steps} steps");
+        Assert.Equal(quiet.Bytes, heard.Bytes);
+    }
 }
