@@ -99,6 +99,25 @@ public sealed class LevelMixTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, audio.DroppedVoices);
     }
 
+    [Fact]
+    public void TheStoredVolumeIsTheMasterSoALevelsQuietWindStaysQuiet()
+    {
+        var w = Load(0);
+        w.Prefs.SetFloat(PrefsConstaint.Volume, 0.5f);
+        w.LoadScene("GamePlay");
+        for (int i = 0; i < 30; i++) w.Step(1 / 60f);
+        var audio = w.GetSystem<AudioSystem>()!;
+        var device = Device(w);
+        Assert.Equal(0.5f, audio.Bus.Master);
+        // Level 0 sets its wind to half; the master halves it again, on the ambience bus.
+        var wind = w.FindObjectsOfType<AudioSource>().Single(s => s.Clip?.Name == "Wind");
+        Assert.Equal(0.5f, wind.Volume);
+        Assert.Equal(0.5f * audio.Bus[AudioCategory.Ambience] * 0.5f, device.VolumeOf(device.LiveVoiceOf("Wind"))!.Value, 3);
+        // The music is heard once, under the music bus: no level doubles it any more.
+        Assert.Equal(1, device.CountOf(AudioEventKind.Play, "GameplayDrone"));
+        Assert.Equal(0.5f * audio.Bus[AudioCategory.Music], device.VolumeOf(device.LiveVoiceOf("GameplayDrone"))!.Value, 3);
+    }
+
     private static float[] Render(AudioMixer mixer, float seconds)
     {
         var stereo = new float[(int)(seconds * Rate) * 2];
