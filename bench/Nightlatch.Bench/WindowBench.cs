@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Nightlatch.Desktop.Tests.Support;
 using Nightlatch.Engine.Persistence;
 using Nightlatch.Game;
 
@@ -15,13 +16,14 @@ public static partial class WindowBench
 {
     public static void Run(bool quick, Action<string, double, string> report)
     {
-        var xvfbRun = FindOnPath("xvfb-run");
-        if (xvfbRun is null)
+        // One screen for every run: the game is the fresh process, the server need not be.
+        using var screen = VirtualScreen.TryStart(out var whyNot);
+        if (screen is null)
         {
-            Console.Error.WriteLine("note: xvfb-run not found; render.*, start.first_frame and memory.peak are not measured.");
+            Console.Error.WriteLine($"note: no virtual screen ({whyNot}); render.*, start.first_frame and memory.peak are not measured.");
             return;
         }
-        var start = RunGame(xvfbRun, ["--frames", "30", "--measure-fps"]);
+        var start = RunGame(screen, ["--frames", "30", "--measure-fps"]);
         report("start.first_frame", Figure(start, FirstFrame()), "ms");
 
         int levels = LevelCount();
@@ -34,12 +36,12 @@ public static partial class WindowBench
         double peak = 0;
         for (int level = 0; level < levels; level++)
         {
-            var run = RunGame(xvfbRun, ["--level", L(level), "--frames", L(frames), "--measure-fps"]);
+            var run = RunGame(screen, ["--level", L(level), "--frames", L(frames), "--measure-fps"]);
             report($"render.fps.level{level}", Figure(run, Fps()), "fps");
             peak = Math.Max(peak, Figure(run, Peak()));
         }
         report("memory.peak", peak, "MB");
-        var overhead = RunGame(xvfbRun, ["--level", "0", "--frames", quick ? "120" : "400", "--measure-overhead"]);
+        var overhead = RunGame(screen, ["--level", "0", "--frames", quick ? "120" : "400", "--measure-overhead"]);
         report("render.overhead", Figure(overhead, Overhead()), "ratio");
     }
 
@@ -54,11 +56,12 @@ public static partial class WindowBench
         return handler is not null && handlerType!.GetField("Gamelevel")?.GetValue(handler) is System.Collections.ICollection { Count: > 0 } list ? list.Count : 1;
     }
 
-    private static string RunGame(string xvfbRun, string[] args)
+    private static string RunGame(VirtualScreen screen, string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "nightlatch.dll");
-        var psi = new ProcessStartInfo(xvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetHost, exe }.Concat(args)) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo(DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { exe }.Concat(args)) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = screen.Display;
         // The player's saved progress stays out of it.
         var data = Path.Combine(Path.GetTempPath(), "nightlatch-bench-" + Guid.NewGuid().ToString("N"));
         psi.Environment["NIGHTLATCH_DATA_DIR"] = data;
@@ -96,8 +99,4 @@ public static partial class WindowBench
     private static string L(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     private static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-
-    private static string? FindOnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Where(d => d.Length > 0).Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 }

@@ -10,6 +10,12 @@ internal sealed record LaunchOptions
     public bool Help { get; init; }
     public bool Headless { get; init; }
     public bool Validate { get; init; }
+    /// <summary>With <see cref="Validate"/>: the one content file to check.</summary>
+    public string? ValidateFile { get; init; }
+    /// <summary>Development build: F5 reloads the current level in place.</summary>
+    public bool Dev { get; init; }
+    /// <summary>Make a new level from the template under this name, then exit.</summary>
+    public string? NewLevel { get; init; }
     public int? Frames { get; init; }
     public string? Scene { get; init; }
     public int? Level { get; init; }
@@ -19,7 +25,13 @@ internal sealed record LaunchOptions
     public string? InputScript { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
     public bool MeasureFps { get; init; }
-    public bool MeasureOverhead { get; init; }
+    /// <summary>Also save the last frame drawn the plain way (every object on its own, one light set), to compare.</summary>
+    public string? ReferenceShotFile { get; init; }
+    /// <summary>Draw every frame the plain way: the reference for the renderer's own speed-ups.</summary>
+    public bool PlainRender { get; init; }
+    /// <summary>With --measure-fps: write the measured frames here for the benchmark's bare replay.</summary>
+    public string? CaptureFile { get; init; }
+    public int CaptureEvery { get; init; } = 1;
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -37,7 +49,11 @@ internal sealed record LaunchOptions
           --size WxH                open the window at W by H pixels (default 1280x720)
           --input-script FILE       play the window with the timed keys and clicks in FILE instead
                                     of the devices, and exit when it ends (3 if it got stuck)
-          --validate                check every scene file and exit
+          --validate [FILE]         check every content file (or just FILE and what it uses:
+                                    a scene, prefab, data asset or route) and exit
+          --new-level NAME          make level NAME from the level template, wired into the
+                                    gameplay scene, the objectives and the level selection
+          --dev                     development: F5 reloads the current level in place
           --playthrough I           let a scripted player complete level I and print its time;
                                     exit 1, saying at which step, if it gets stuck
             --headless              without a window, at a fixed 60 Hz
@@ -60,7 +76,13 @@ internal sealed record LaunchOptions
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
-                case "--validate": o = o with { Validate = true }; break;
+                case "--validate": o = o with { Validate = true, ValidateFile = Next() }; break;
+                case "--dev": o = o with { Dev = true }; break;
+                case "--new-level":
+                    var levelName = Next();
+                    if (string.IsNullOrWhiteSpace(levelName)) return Fail("--new-level needs a level name, such as Attic.");
+                    o = o with { NewLevel = levelName };
+                    break;
                 case "--frames":
                     if (!TryCount(Next(), 1, out int frames)) return Fail("--frames needs a whole number of frames, at least 1.");
                     o = o with { Frames = frames };
@@ -94,7 +116,21 @@ internal sealed record LaunchOptions
                     break;
                 // Benchmark probes; not in the usage text because players have no use for them.
                 case "--measure-fps": o = o with { MeasureFps = true }; break;
-                case "--measure-overhead": o = o with { MeasureOverhead = true }; break;
+                case "--plain-render": o = o with { PlainRender = true }; break;
+                case "--capture":
+                    var capture = Next();
+                    if (string.IsNullOrWhiteSpace(capture)) return Fail("--capture needs a file name.");
+                    o = o with { CaptureFile = capture };
+                    break;
+                case "--capture-every":
+                    if (!TryCount(Next(), 1, out int every)) return Fail("--capture-every needs a whole number of frames, at least 1.");
+                    o = o with { CaptureEvery = every };
+                    break;
+                case "--reference-shot":
+                    var reference = Next();
+                    if (string.IsNullOrWhiteSpace(reference)) return Fail("--reference-shot needs a file name.");
+                    o = o with { ReferenceShotFile = reference };
+                    break;
                 case "--log":
                     var log = Next();
                     if (string.IsNullOrWhiteSpace(log)) return Fail("--log needs a file name.");
@@ -108,7 +144,9 @@ internal sealed record LaunchOptions
         if (o.Headless && o.ScreenshotFile is not null) return Fail("--screenshot needs the window; drop --headless.");
         if (o.Headless && o.WindowSize is not null) return Fail("--size needs the window; drop --headless.");
         if (o.Headless && o.InputScript is not null) return Fail("--input-script needs the window; drop --headless.");
-        if (o.Headless && (o.MeasureFps || o.MeasureOverhead)) return Fail("the frame-rate measurements need the window; drop --headless.");
+        if (o.Headless && o.MeasureFps) return Fail("the frame-rate measurements need the window; drop --headless.");
+        if (o.CaptureFile is not null && !o.MeasureFps) return Fail("--capture goes with --measure-fps.");
+        if (o.ReferenceShotFile is not null && o.ScreenshotFile is null) return Fail("--reference-shot goes with --screenshot.");
         return o;
     }
 

@@ -100,7 +100,11 @@ public sealed class EnemyHandler : Component
         }
     }
 
-    public void Attack() => PlayerHealth.Instance?.Damage(5);
+    public void Attack()
+    {
+        PlayerHealth.Instance?.Damage(5);
+        GetComponent<EnemySounds>()?.Struck();
+    }
 
     /// <summary>A noise the player made (a tripwire, a dropped can): the enemy comes running as if it had seen them.</summary>
     public void Alert() => MotionState = Motion.Chase;

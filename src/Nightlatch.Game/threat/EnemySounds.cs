@@ -3,21 +3,28 @@ using Nightlatch.Engine.Audio;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Navigation;
 using Nightlatch.Engine.Physics;
-using Nightlatch.Engine.UI;
+using Nightlatch.Game.FrontEnd;
 
 namespace Nightlatch.Game.Threat;
 
 /// <summary>
 /// Makes an enemy readable by ear: footsteps from where it walks, heavier and quicker in a chase, a
-/// stinger on the frame a chase begins, now and then a growl, with captions; and it tells the player's
+/// stinger on the frame a chase begins, a blow when it strikes, now and then a growl, each with a caption
+/// for players who cannot hear it (the footsteps only while it is near); and it tells the player's
 /// <see cref="Heartbeat"/> how close it is and whether the player can see it.
 /// </summary>
 public sealed class EnemySounds : Component
 {
+    public const string StingerCaption = "[A shriek behind you]";
+    public const string ChaseStepsCaption = "[Heavy footsteps]";
+    public const string NearStepsCaption = "[Footsteps nearby]";
+    public const string AttackCaption = "[It strikes]";
+
     private const int SightCheckFrames = 6;
 
     public AudioClip? Footstep;
     public AudioClip? Stinger;
+    public AudioClip? Strike;
     public AudioClip? Growl;
     public float WalkStepSeconds = 0.6f;
     public float RunStepSeconds = 0.33f;
@@ -28,12 +35,15 @@ public sealed class EnemySounds : Component
     public float GrowlMaxSeconds;
     /// <summary>The 3D source at its feet; the object's own source when not set.</summary>
     public AudioSource? Steps;
-    /// <summary>The 3D source at its head (stinger, growl); the step source when not set.</summary>
+    /// <summary>The 3D source at its head (stinger, growl, blow); the step source when not set.</summary>
     public AudioSource? Voice;
     /// <summary>What blocks the player's view of it, for the heartbeat.</summary>
     public LayerMask SightBlockers = new(1 << Layers.Default);
-    public Text? Caption;
+    /// <summary>Where the captions go; the loaded scene's caption line when not set.</summary>
+    public CaptionLine? Caption;
     public float CaptionSeconds = 2f;
+    /// <summary>Walking footsteps are captioned within this many metres of the player.</summary>
+    public float NearMeters = 9f;
 
     [NonSerialized] private EnemyHandler? _enemy;
     [NonSerialized] private NavMeshAgent? _agent;
@@ -55,6 +65,7 @@ public sealed class EnemySounds : Component
         if (Voice == null) Voice = Steps;
         _last = _enemy?.MotionState ?? Motion.Idle;
         _untilGrowl = NextGrowl();
+        if (Caption == null) Caption = World.FindObjectOfType<CaptionLine>(includeInactive: true);
     }
 
     // Late, after the enemy's own Update has decided to chase: the stinger lands on that very frame.
@@ -66,7 +77,7 @@ public sealed class EnemySounds : Component
         if (chase && _last != Motion.Chase && PlayerHealth.IsAlive)
         {
             Voice!.PlayOneShot(Stinger);
-            Say("[A shriek behind you]");
+            Say(StingerCaption);
         }
         _last = state;
         TellTheHeart(chase);
@@ -79,12 +90,22 @@ public sealed class EnemySounds : Component
         // A running stride lands harder and a little higher.
         Steps.Pitch = chase ? 1.08f : 1f;
         Steps.PlayOneShot(Footstep, chase ? RunStepVolume : WalkStepVolume);
-        if (chase) Say("[Heavy footsteps]");
+        if (chase) Say(ChaseStepsCaption);
+        else if (PlayerWithin(NearMeters)) Say(NearStepsCaption);
     }
 
-    public void HideCaption()
+    /// <summary>The enemy's blow lands (called by <see cref="EnemyHandler.Attack"/>).</summary>
+    public void Struck()
     {
-        if (Caption != null) Caption.Value = "";
+        var voice = Voice != null ? Voice : Steps;
+        if (voice != null) voice.PlayOneShot(Strike);
+        Say(AttackCaption);
+    }
+
+    private bool PlayerWithin(float meters)
+    {
+        var player = World.FindWithTag("Player");
+        return player != null && Vector3.DistanceSquared(player.Transform.Position, Transform.Position) <= meters * meters;
     }
 
     private void Growling(bool chase)
@@ -130,9 +151,7 @@ public sealed class EnemySounds : Component
 
     private void Say(string text)
     {
-        if (Caption == null) return;
-        Caption.Value = text;
-        CancelInvoke(nameof(HideCaption));
-        Invoke(nameof(HideCaption), CaptionSeconds);
+        if (Caption == null || !DesktopSettings.For(World).Captions) return;
+        Caption.Show(text, CaptionSeconds);
     }
 }

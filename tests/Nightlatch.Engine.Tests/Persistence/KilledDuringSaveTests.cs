@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Nightlatch.Engine.Persistence;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Engine.Tests.Persistence;
 

@@ -4,7 +4,6 @@ using Nightlatch.Engine.Persistence;
 using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.Interaction;
 using Nightlatch.Game.Tests.Support;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Game.Tests.Audio;
 

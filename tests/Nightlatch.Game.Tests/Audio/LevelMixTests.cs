@@ -6,7 +6,6 @@ using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.Playthrough;
 using Nightlatch.Game.Tests.Support;
 using Nightlatch.Game.Threat;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Game.Tests.Audio;
 
