@@ -1,5 +1,6 @@
 using System.Collections;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.Timing;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.Interaction;
@@ -23,7 +24,9 @@ public sealed class GamePlayHandler : Component
     public GameDetails? _GameDetails;
     public bool IsTest;
     public int CurrentLevel;
+    [Required]
     public GameLevel[] Gamelevel = [];
+    [Required]
     public GameObject? Player;
     public GameObject? LevelCompletePannel;
     public GameObject? LevelFailedPannel;
