@@ -88,6 +88,8 @@ public sealed class PlayerHealth : Component
             {
                 if (this == null) return;
                 World.Clock.TimeScale = 1f;
+                // A fall that ends after the level was decided (the offer of an earlier fall declined) offers nothing.
+                if (GamePlayHandler.Instance is { } game && game != null && game.IsLevelOver) return;
                 var ads = AdsManager.Insatnce;
                 if (ads != null) ads.ShowRewardedAdPannel(_Reward.HealthRevive, ContinueMessage);
                 else World.Log.Error("PlayerHealth: no AdsManager in the scene to offer a revive.");

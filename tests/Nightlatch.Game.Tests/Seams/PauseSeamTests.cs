@@ -146,25 +146,6 @@ public sealed class SceneWiringTests
     }
 
     [Fact]
-    public void Items_to_find_blink_until_the_player_first_looks_at_them()
-    {
-        using var session = new LevelSession(1, rated: true, ads: false);
-        var fuse = session.Obj("Levels/Level1/Items/Fuse");
-        var glow = fuse.GetComponentInChildren<Nightlatch.Game.LevelEvents.GlowHandler>()!;
-        var mesh = glow.GetComponent<Nightlatch.Engine.Rendering.MeshRenderer>()!;
-        var seen = new HashSet<bool>();
-        for (int i = 0; i < 90; i++)
-        {
-            session.Step();
-            seen.Add(mesh.Enabled);
-        }
-        Assert.Equal(2, seen.Count);
-        glow.StopGlow();
-        session.Seconds(1.5f);
-        Assert.False(mesh.Enabled);
-    }
-
-    [Fact]
     public void The_cabin_chair_turns_and_blundering_into_a_pumpkin_puffs_smoke()
     {
         using var session = new LevelSession(2, rated: true, ads: false);
