@@ -180,11 +180,15 @@ public sealed partial class World : IDisposable
     public GameObject? FindWithTag(string tag)
     {
         foreach (var scene in _scenes)
-            foreach (var root in scene.RootObjects)
+        {
+            // Indexed: a foreach over the read-only list would box its enumerator on every call.
+            var roots = scene.RootObjects;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FindTag(root, tag);
+                var found = FindTag(roots[i], tag);
                 if (found is not null) return found;
             }
+        }
         return null;
     }
 

@@ -198,6 +198,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         _world = new JWorld { Gravity = _gravity.ToJ() };
         _world.BroadPhaseFilter = new TriggerFilter(this);
         _world.NarrowPhaseFilter = new TriggerFilter(this);
+        _world.DynamicTree.Filter = MayCollide;
         return _world;
     }
 
@@ -261,10 +262,29 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.Orientation = c.BodyRotation().ToJ();
     }
 
+    // Two bodies that are not dynamic never touch in Jitter (nothing moves either of them), so the broad phase
+    // need not pair them: enemies' and props' static colliders crowding each other cost pairs and nothing else.
+    // Triggers are found by our own queries of the tree, which this does not affect.
+    private static bool MayCollide(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        if (ReferenceEquals(sa.RigidBody, sb.RigidBody)) return false;
+        return sa.RigidBody.MotionType == MotionType.Dynamic || sb.RigidBody.MotionType == MotionType.Dynamic;
+    }
+
     private static void ApplySettings(Rigidbody rb)
     {
         var body = rb.Body!;
+        bool wasDynamic = body.MotionType == MotionType.Dynamic;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // A body that turns dynamic has no pairs with what it rests on (they were left out while it was not):
+        // putting its shapes back into the tree pairs them afresh, before it can fall through the floor.
+        if (!wasDynamic && !rb.IsKinematic)
+            foreach (var shape in body.Shapes.ToArray())
+            {
+                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
         body.AffectedByGravity = rb.UseGravity;
         if (!rb.IsKinematic && body.Shapes.Count > 0) body.SetMassInertia(rb.Mass);
         body.SetActivationState(true);
