@@ -38,6 +38,13 @@ public class LevelContentCheckTests
             ["prefabs/levels/Level1.prefab.json:172", "object 'Level1/Zones/HatchZone'", "field 'TriggerHandler.Once'", "must fire once"]
         },
         {
+            "a level waiting for more fuse boxes than it has",
+            "scenes/GamePlay.scene.json",
+            "\"NoOfSwicthToOn\": 2,",
+            "\"NoOfSwicthToOn\": 3,",
+            ["scenes/GamePlay.scene.json:", "object 'GamePlay'", "field 'GamePlayHandler.Gamelevel[1].NoOfSwicthToOn'", "but its root holds 2"]
+        },
+        {
             "a level root without its start handler",
             "prefabs/levels/Level3.prefab.json",
             "    { \"type\": \"Level4Handler\" },\n",
