@@ -34,6 +34,33 @@ public class LaunchOptionsTests
         Assert.False(string.IsNullOrWhiteSpace(o.Error));
     }
 
+    // Options that contradict each other, or come twice, used to be settled silently by whichever came last.
+    [Theory]
+    [InlineData("it cannot be combined with --headless", "--validate", "--headless")]
+    [InlineData("--playthrough", "--validate", "--playthrough", "1")]
+    [InlineData("--level cannot be combined", "--playthrough", "1", "--level", "2")]
+    [InlineData("--scene cannot be combined", "--playthrough", "1", "--scene", "GamePlay")]
+    [InlineData("--frames cannot be combined", "--playthrough", "1", "--headless", "--frames", "5")]
+    [InlineData("--frames is given more than once", "--frames", "5", "--frames", "7")]
+    [InlineData("--headless is given more than once", "--headless", "--headless", "--frames", "3")]
+    [InlineData("--scene is given more than once", "--scene", "A", "--scene=B")]
+    [InlineData("--headless takes no value", "--headless=yes", "--frames", "3")]
+    [InlineData("--frames needs a whole number", "--frames=", "--headless")]
+    public void ConflictsAndRepeatsAreErrorsNamingTheOption(string expected, params string[] args)
+    {
+        var o = LaunchOptions.Parse(args);
+        Assert.NotNull(o.Error);
+        Assert.Contains(expected, o.Error);
+    }
+
+    [Fact]
+    public void ValuesMayBeJoinedWithAnEqualsSign()
+    {
+        var o = LaunchOptions.Parse(["--headless", "--frames=5", "--scene=Main=Menu"]);
+        Assert.Equal((null, 5, "Main=Menu"), (o.Error, o.Frames, o.Scene));
+        Assert.Null(LaunchOptions.Parse(["--frames=5", "--screenshot=a.png", "--size=1920x1080"]).Error);
+    }
+
     [Fact]
     public void ReadsTheWindowSize()
     {

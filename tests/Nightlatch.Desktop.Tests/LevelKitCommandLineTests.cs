@@ -12,7 +12,7 @@ public class LevelKitCommandLineTests
         using var data = new TempDirectory();
         using var content = new TempDirectory();
         CopyContent(content.Path);
-        var env = new Dictionary<string, string> { ["NIGHTLATCH_CONTENT_DIR"] = content.Path };
+        var env = new Dictionary<string, string?> { ["NIGHTLATCH_CONTENT_DIR"] = content.Path };
         int level = Directory.GetFiles(Path.Combine(content.Path, "playthroughs"), "level*.json").Length;
 
         var made = GameProcess.Run(["--new-level", "Attic"], data.Path, environment: env);
@@ -35,7 +35,7 @@ public class LevelKitCommandLineTests
         using var data = new TempDirectory();
         using var content = new TempDirectory();
         CopyContent(content.Path);
-        var env = new Dictionary<string, string> { ["NIGHTLATCH_CONTENT_DIR"] = content.Path };
+        var env = new Dictionary<string, string?> { ["NIGHTLATCH_CONTENT_DIR"] = content.Path };
         string prefab = Path.Combine(content.Path, "prefabs", "levels", "Level3.prefab.json");
         File.WriteAllText(prefab, File.ReadAllText(prefab).Replace("\"type\": \"Level4Handler\"", "\"type\": \"Level4Handlr\"", StringComparison.Ordinal));
 
