@@ -80,6 +80,13 @@ public class LevelContentCheckTests
             ["playthroughs/level1.json:8", "step 2", "'wlak' is not a step key"]
         },
         {
+            "a misspelt prefab",
+            "prefabs/levels/Level1.prefab.json",
+            "{ \"prefab\": \"geo/Barrel\", \"name\": \"Barrel\",",
+            "{ \"prefab\": \"geo/Barel\", \"name\": \"Barrel\",",
+            ["prefabs/levels/Level1.prefab.json:57", "object 'Level1/Maze/Walls/Barrel', field 'prefab'", "did you mean 'geo/Barrel'?"]
+        },
+        {
             "a misspelt component in a level prefab",
             "prefabs/levels/Level3.prefab.json",
             "{ \"type\": \"Level4Handler\" }",
