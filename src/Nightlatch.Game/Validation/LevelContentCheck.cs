@@ -136,6 +136,10 @@ public sealed class LevelContentCheck : ISceneCheck
             }
             if (level.PlayerPos is null)
                 errors.Add(content.Error(go, field + ".PlayerPos", $"level {i} has no start marker: the player could not be placed"));
+            int boxes = root.GetComponentsInChildren<FuseBoxHandler>(includeInactive: true).Count;
+            if (level.NoOfSwicthToOn > boxes)
+                errors.Add(content.Error(go, field + ".NoOfSwicthToOn",
+                    $"level {i} waits for {level.NoOfSwicthToOn} fuse box(es) switched on, but its root holds {boxes}: its ActionToPerform would never run"));
             if (root.GetComponent<Level4Handler>() is null && root.GetComponent<Level1Handler>() is null)
                 errors.Add(content.Error(root, "components",
                     $"level {i}'s root has no start handler: add {{ \"type\": \"Level4Handler\" }} (or Level1Handler for a level that opens " +
