@@ -16,6 +16,7 @@ public static class Goals
         ("load.scene.GamePlay", "< 300 ms", v => v < 300),
         ("start.first_frame", "< 1500 ms", v => v < 1500),
         ("memory.peak", "< 400 MB", v => v < 400),
+        ("validate.all", "< 3000 ms", v => v < 3000),
     ];
 
     public static (string Goal, bool? Met) For(string figure, double value)

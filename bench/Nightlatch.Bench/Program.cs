@@ -15,6 +15,7 @@ var benchmarks = new (string Name, Action<bool, Action<string, double, string>> 
     ("sounds", SoundGenerationBench.Run),
     ("levels", LevelBench.Run),
     ("threat", ThreatBench.Run),
+    ("validate", ValidateBench.Run),
     ("window", WindowBench.Run),
 };
 

@@ -26,6 +26,8 @@ public class LaunchOptionsTests
     [InlineData("--size", "100x100")]
     [InlineData("--size", "99999x1080")]
     [InlineData("--headless", "--frames", "5", "--size", "1920x1080")]
+    [InlineData("--new-level")]
+    [InlineData("--new-level", "--dev")]
     public void RejectsBadCommandLinesWithAReason(params string[] args)
     {
         var o = LaunchOptions.Parse(args);
@@ -65,5 +67,26 @@ public class LaunchOptionsTests
         var o = LaunchOptions.Parse(["--screenshot", "a.png", "--size", "1920x1080"]);
         Assert.Null(o.Error);
         Assert.Equal((1920, 1080), o.WindowSize);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--validate" }, null)]
+    [InlineData(new[] { "--validate", "content/prefabs/levels/Level1.prefab.json" }, "content/prefabs/levels/Level1.prefab.json")]
+    [InlineData(new[] { "--validate", "--log", "x.log" }, null)]
+    public void ReadsTheValidationOfAllOrOneFile(string[] args, string? file)
+    {
+        var o = LaunchOptions.Parse(args);
+        Assert.Null(o.Error);
+        Assert.True(o.Validate);
+        Assert.Equal(file, o.ValidateFile);
+    }
+
+    [Fact]
+    public void ReadsTheDesignersOptions()
+    {
+        var o = LaunchOptions.Parse(["--level", "5", "--dev"]);
+        Assert.Null(o.Error);
+        Assert.True(o.Dev);
+        Assert.Equal("Attic", LaunchOptions.Parse(["--new-level", "Attic"]).NewLevel);
     }
 }

@@ -139,7 +139,7 @@ internal sealed class WindowHost
                 Raylib.EndDrawing();
                 return 1;
             }
-            if (ShotRequest?.Invoke() is { } asked) SaveScreenshot(asked);
+            if (ShotRequest?.Invoke() is { } asked && SaveScreenshot(asked)) ScreenTexts.Write(_world, Path.GetFullPath(asked) + ".texts");
             if (Script?.PendingScreenshot is { } shot)
             {
                 Script.PendingScreenshot = null;

@@ -36,7 +36,10 @@ public static class ActionBinder
         // A routine called from a list is created and dropped: nothing of it ever runs.
         if (candidates.All(IsRoutine))
         {
-            string? starter = DidYouMean.Closest(entry.Method, Callable(type).Where(m => !IsRoutine(m)).Select(m => m.Name));
+            var plain = Callable(type).Where(m => !IsRoutine(m)).Select(m => m.Name).Distinct().ToList();
+            // The starter usually shares the routine's name: LevelComplete starts LevelCompleted, StartWalk starts Walk.
+            string? starter = plain.Where(n => n.Contains(entry.Method, StringComparison.OrdinalIgnoreCase) || entry.Method.Contains(n, StringComparison.OrdinalIgnoreCase))
+                .OrderBy(n => Math.Abs(n.Length - entry.Method.Length)).FirstOrDefault() ?? DidYouMean.Closest(entry.Method, plain);
             return $"{type.Name}.{entry.Method} is a routine (it returns IEnumerator): an action list would create it and throw it away, so it would never run"
                 + (starter is null ? "; call a method that starts it" : $"; call '{starter}', which starts it");
         }

@@ -134,11 +134,9 @@ internal sealed class SceneNodeReader : IDisposable
         }
         else node = new ObjectNode { File = file };
         if (parent is not null) node.Parent = parent;
-        if (line > 0 && (!isInstance || name is not null))
-        {
-            node.File = file;
-            node.Line = line;
-        }
+        // An instance is written here, whatever file its template came from.
+        node.File = file;
+        node.Line = line;
         var ownBase = isPrefabRoot ? node : refBase;
 
         foreach (var p in json.EnumerateObject())

@@ -153,8 +153,9 @@ public class JsonSceneSourceTests
         Assert.Equal(awakesBefore, AwakeProbe.Awakes);
         Assert.Empty(world.FindObjectsOfType<AwakeProbe>(includeInactive: true));
 
-        var errors = SceneFixtures.ErrorsOf("Broken").Select(SceneFixtures.WithoutLine).ToList();
-        const string at = "scenes/Broken.scene.json: object 'Level1/Door (1)'";
+        var errors = SceneFixtures.ErrorsOf("Broken");
+        // Line 9 of the file is where the door is written.
+        const string at = "scenes/Broken.scene.json:9: object 'Level1/Door (1)'";
         string[] expected =
         {
             $"{at}: unknown component 'Openabel'",
