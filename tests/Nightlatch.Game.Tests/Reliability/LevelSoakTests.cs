@@ -26,8 +26,8 @@ public class LevelSoakTests(ITestOutputHelper output)
     private const float Dt = 1f / 60f;
     private const int InteractEveryFrames = 60;
     private const int PressBudgetFrames = 200;
-    // A press that reached its thing every few hundred frames at least; before, level 0 saw 2 in 2,000.
-    private const int FramesPerInteraction = 500;
+    // A press that reached its thing every 250 frames at least; before, level 0 saw 2 in 2,000 (now about 13).
+    private const int FramesPerInteraction = 250;
     // Not H: the hint offer stops time until it is answered, which the bigger soak already covers.
     private static readonly Key[] Keys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Left, Key.E, Key.Space, Key.LeftShift];
 
@@ -89,7 +89,7 @@ public class LevelSoakTests(ITestOutputHelper output)
                 }
                 // A panel that holds play (the pause menu, a finished level and its rating prompt) is closed the way a
                 // player would: no to the rating, restart the finished level, resume, or the pause key.
-                bool resume = hand is null && frame % InteractEveryFrames == InteractEveryFrames / 2 && world.Clock.TimeScale == 0f;
+                bool resume = hand is null && frame % InteractEveryFrames == InteractEveryFrames / 2 && (world.Clock.TimeScale == 0f || LevelOver());
                 world.Input.SetKey(Key.Escape, resume && !ClickOut(world));
                 if (resume) resumes++;
                 if (hand is null && frame % InteractEveryFrames == 0 && world.Clock.TimeScale > 0f && SetDownBesideSomething(world, random) is { } spot)
@@ -128,6 +128,9 @@ public class LevelSoakTests(ITestOutputHelper output)
     }
 
     private static readonly string[] WayOut = ["No", "Restart", "Resume", "Back", "Close"];
+
+    private static bool LevelOver() =>
+        GamePlayHandler.Instance is { } game && (game.LevelCompletePannel?.ActiveInHierarchy == true || game.LevelFailedPannel?.ActiveInHierarchy == true);
 
     private static bool ClickOut(World world)
     {
