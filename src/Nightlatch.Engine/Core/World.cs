@@ -69,10 +69,8 @@ public sealed partial class World : IDisposable
 
     public void MakeCurrent() => Current = this;
 
-    internal RunningComponent Running { get; } = new();
-
     /// <summary>The component whose code runs now, if any; a tween started without an owner belongs to it.</summary>
-    public Component? RunningComponent => Running.Current;
+    internal RunningComponent Running { get; } = new();
 
     // Systems ------------------------------------------------------------------------------------
 
