@@ -32,6 +32,8 @@ internal sealed record LaunchOptions
     /// <summary>With --measure-fps: write the measured frames here for the benchmark's bare replay.</summary>
     public string? CaptureFile { get; init; }
     public int CaptureEvery { get; init; } = 1;
+    /// <summary>With --playthrough in the window: every enemy of the level on from the start, the player unkillable.</summary>
+    public bool WakeEnemies { get; init; }
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -91,6 +93,7 @@ internal sealed record LaunchOptions
         // Benchmark probes; not in the usage text because players have no use for them.
         new("--measure-fps", ValueKind.None, "", static (o, _) => o with { MeasureFps = true }),
         new("--plain-render", ValueKind.None, "", static (o, _) => o with { PlainRender = true }),
+        new("--wake-enemies", ValueKind.None, "", static (o, _) => o with { WakeEnemies = true }),
         new("--capture", ValueKind.Text, "--capture needs a file name.", static (o, v) => o with { CaptureFile = v }),
         new("--capture-every", ValueKind.Count, "--capture-every needs a whole number of frames, at least 1.", static (o, v) => o with { CaptureEvery = Count(v!) }, Min: 1),
         new("--reference-shot", ValueKind.Text, "--reference-shot needs a file name.", static (o, v) => o with { ReferenceShotFile = v }),
@@ -99,7 +102,7 @@ internal sealed record LaunchOptions
     // What plays or draws: none of it goes with checking the content or making a level.
     private static readonly string[] RunOptions =
         ["--headless", "--playthrough", "--frames", "--scene", "--level", "--screenshot", "--size", "--input-script", "--dev",
-         "--measure-fps", "--plain-render", "--capture", "--capture-every", "--reference-shot"];
+         "--measure-fps", "--plain-render", "--wake-enemies", "--capture", "--capture-every", "--reference-shot"];
 
     /// <summary>Reads the command line. Values follow their option ("--frames 5") or join it ("--frames=5");
     /// an option given twice, or options that contradict each other, are errors rather than a silent choice.</summary>
@@ -149,13 +152,16 @@ internal sealed record LaunchOptions
             return $"--validate checks the content files and runs nothing; it cannot be combined with {other}.";
         if (o.NewLevel is not null && Among(RunOptions) is { } running)
             return $"--new-level makes a level and runs nothing; it cannot be combined with {running}.";
-        if (o.Playthrough is not null && Among("--level", "--scene", "--frames", "--input-script") is { } ignored)
+        // A measuring walk may stop its route after a number of frames; a player's playthrough runs it whole.
+        string[] notWithRoute = o.MeasureFps ? ["--level", "--scene", "--input-script"] : ["--level", "--scene", "--frames", "--input-script"];
+        if (o.Playthrough is not null && Among(notWithRoute) is { } ignored)
             return $"--playthrough plays its level's whole route from the start; {ignored} cannot be combined with it.";
         if (o.Headless && o.Frames is null && o.Playthrough is null) return "--headless needs --frames N.";
         if (o.Headless && o.ScreenshotFile is not null) return "--screenshot needs the window; drop --headless.";
         if (o.Headless && o.WindowSize is not null) return "--size needs the window; drop --headless.";
         if (o.Headless && o.InputScript is not null) return "--input-script needs the window; drop --headless.";
         if (o.Headless && o.MeasureFps) return "the frame-rate measurements need the window; drop --headless.";
+        if (o.WakeEnemies && o.Playthrough is null) return "--wake-enemies goes with --playthrough.";
         if (o.CaptureFile is not null && !o.MeasureFps) return "--capture goes with --measure-fps.";
         if (o.ReferenceShotFile is not null && o.ScreenshotFile is null) return "--reference-shot goes with --screenshot.";
         return null;

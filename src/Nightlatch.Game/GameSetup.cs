@@ -1,4 +1,5 @@
 using Nightlatch.Engine;
+using Nightlatch.Engine.Audio;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Persistence;
 using Nightlatch.Engine.Physics;
@@ -30,6 +31,7 @@ public static class GameSetup
         StandardSystems.AddAll(world);
         PlatformSystems.AddAll(world);
         GameSounds.Register(world.Assets);
+        GameSounds.SetMix(world.GetSystem<AudioSystem>()!.Bus);
         FrontEndSprites.Register(world.Assets);
         DesktopSettings.For(world);
         Art.ItemIcons.Register(world.Assets);

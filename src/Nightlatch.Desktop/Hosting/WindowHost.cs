@@ -119,7 +119,13 @@ internal sealed class WindowHost
             if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (_world.Input.WasKeyPressed(Key.F1)) _overlay = !_overlay;
             if (Dev && _world.Input.WasKeyPressed(Key.F5)) Nightlatch.Game.GameSetup.ReloadCurrentScene(_world);
-            BeforeStep?.Invoke(_world);
+            if (BeforeStep is { } hand)
+            {
+                // The scripted player's own work (finding texts to wait for) is not the game's; keep it out of the figures.
+                long handBefore = GC.GetAllocatedBytesForCurrentThread();
+                hand(_world);
+                measure.ExcludeAllocated(GC.GetAllocatedBytesForCurrentThread() - handBefore);
+            }
             _world.Step(Raylib.GetFrameTime());
 
             if (_capture is not null) _capture.Recording = measure.Measuring && frames % Math.Max(1, CaptureEvery) == 0;
