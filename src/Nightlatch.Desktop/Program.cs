@@ -70,6 +70,8 @@ internal static class Program
             // A desktop player's region is not known, so every player is asked for consent once, as the strictest
             // rules require; a one-shot screenshot is a picture of the scene, with no one there to answer.
             if (options.ScreenshotFile is null && world.GetSystem<AdsSdkSystem>() is { } ads) ads.Settings.ConsentRequired = true;
+            // As ad networks' mediation settings do: no full-screen ad in the first minutes, then one per few minutes.
+            if (world.GetSystem<AdsSdkSystem>() is { } sdk) sdk.Settings.FullScreenCap = FrequencyCap.Desktop;
             var opener = new BrowserOpener(world.Log);
             world.Application.UrlOpener = uri => opener.Open(uri);
             var window = new WindowHost(world)
