@@ -22,6 +22,10 @@ internal sealed record LaunchOptions
     public bool MeasureOverhead { get; init; }
     public string? Error { get; init; }
 
+    /// <summary>A run that checks or shows the game rather than being played: it must leave the player's saves alone.</summary>
+    public bool IsCheckRun => Headless || Validate || Playthrough is not null || ScreenshotFile is not null || InputScript is not null
+        || MeasureFps || MeasureOverhead;
+
     public const string Usage = """
         Nightlatch: a first-person horror escape game.
 

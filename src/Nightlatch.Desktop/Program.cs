@@ -40,7 +40,9 @@ internal static class Program
         }
 
         // Headless runs and scripted plays are checks and rehearsals: they must not touch the player's saved progress.
-        IPreferences prefs = options.Headless || options.Playthrough is not null ? new MemoryPreferences() : new FilePreferences();
+        // Screenshots and input scripts are checks too: they read the player's settings, but write nothing back.
+        IPreferences prefs = options.Headless || options.Playthrough is not null ? new MemoryPreferences()
+            : new FilePreferences(readOnly: options.IsCheckRun);
         using var world = GameSetup.CreateWorld(prefs);
         // Building the world already logs (how the preferences file read, a damaged one set aside): the sinks get that too.
         var logged = world.Log.Recent.ToArray();

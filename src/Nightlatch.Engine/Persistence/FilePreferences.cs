@@ -19,8 +19,11 @@ public sealed class FilePreferences : IPreferences
     private bool _saveFailing;
 
     /// <param name="folder">The data folder; by default resolved by <see cref="DataPaths"/>.</param>
-    public FilePreferences(string? folder = null)
+    /// <param name="readOnly">Read the player's values but never touch the folder: changes stay in memory. For check
+    /// runs (screenshots, scripted input), which must leave the player's saves exactly as they were.</param>
+    public FilePreferences(string? folder = null, bool readOnly = false)
     {
+        ReadOnly = readOnly;
         Folder = DataPaths.ResolveDataFolder(folder);
         FilePath = Path.Combine(Folder, DataPaths.PreferencesFileName);
         BackupPath = FilePath + ".bak";
@@ -31,6 +34,7 @@ public sealed class FilePreferences : IPreferences
     public string FilePath { get; }
     public string BackupPath { get; }
     public PreferencesLoadResult LoadResult { get; }
+    public bool ReadOnly { get; }
 
     /// <summary>True while a change has not reached the disk yet.</summary>
     public bool IsDirty { get; private set; }
@@ -70,7 +74,7 @@ public sealed class FilePreferences : IPreferences
     {
         lock (_gate)
         {
-            if (!IsDirty) return true;
+            if (!IsDirty || ReadOnly) return true;
             byte[] data = PreferencesFileFormat.Encode(_values);
             string temp = FilePath + TempMarker + Guid.NewGuid().ToString("N");
             try
@@ -133,6 +137,7 @@ public sealed class FilePreferences : IPreferences
 
     private PreferencesLoadResult Load()
     {
+        if (ReadOnly) return LoadWithoutWriting();
         try { DataPaths.EnsureFolder(Folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -180,6 +185,21 @@ public sealed class FilePreferences : IPreferences
         }
         Write(LogLevel.Warning, "Starting with default preferences.");
         return PreferencesLoadResult.ResetToDefaults;
+    }
+
+    // The main file, else the backup; whatever is damaged is left where it is for the next real run to deal with.
+    private PreferencesLoadResult LoadWithoutWriting()
+    {
+        foreach (var path in new[] { FilePath, BackupPath })
+        {
+            if (!File.Exists(path)) continue;
+            if (ReadFile(path, out var decoded) is null && decoded!.Failure is null)
+            {
+                Adopt(decoded);
+                return path == FilePath ? PreferencesLoadResult.Loaded : PreferencesLoadResult.RestoredFromBackup;
+            }
+        }
+        return File.Exists(FilePath) || File.Exists(BackupPath) ? PreferencesLoadResult.ResetToDefaults : PreferencesLoadResult.FirstRun;
     }
 
     private void Adopt(PreferencesFileFormat.Decoded decoded)
