@@ -10,6 +10,7 @@ internal sealed record LaunchOptions
     public bool Help { get; init; }
     public bool Headless { get; init; }
     public bool Validate { get; init; }
+    public bool CheckNetwork { get; init; }
     public int? Frames { get; init; }
     public string? Scene { get; init; }
     public int? Level { get; init; }
@@ -42,6 +43,8 @@ internal sealed record LaunchOptions
           --input-script FILE       play the window with the timed keys and clicks in FILE instead
                                     of the devices, and exit when it ends (3 if it got stuck)
           --validate                check every scene file and exit
+          --network                 say whether the machine is on a network (read from its own
+                                    interfaces and routes, nothing sent); exit 0 if so, 4 if not
           --playthrough I           let a scripted player complete level I and print its time;
                                     exit 1, saying at which step, if it gets stuck
             --headless              without a window, at a fixed 60 Hz
@@ -65,6 +68,7 @@ internal sealed record LaunchOptions
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--validate": o = o with { Validate = true }; break;
+                case "--network": o = o with { CheckNetwork = true }; break;
                 case "--frames":
                     if (!TryCount(Next(), 1, out int frames)) return Fail("--frames needs a whole number of frames, at least 1.");
                     o = o with { Frames = frames };

@@ -12,6 +12,7 @@ internal static class Program
 {
     private const string SelectedLevelKey = PlaythroughHost.SelectedLevelKey;
     private const string GamePlayScene = "GamePlay";
+    private const int NetworkUnreachableExitCode = 4;
 
     public static int Main(string[] args)
     {
@@ -28,6 +29,12 @@ internal static class Program
             return 0;
         }
         if (options.Validate) return ValidateScenes();
+        if (options.CheckNetwork)
+        {
+            bool up = NetworkState.ReadMachine();
+            Console.WriteLine(up ? "network: reachable" : "network: not reachable");
+            return up ? 0 : NetworkUnreachableExitCode;
+        }
         InputScript? script = null;
         if (options.InputScript is not null)
         {
@@ -74,6 +81,9 @@ internal static class Program
             if (options.ScreenshotFile is null && world.GetSystem<AdsSdkSystem>() is { } ads) ads.Settings.ConsentRequired = true;
             // As ad networks' mediation settings do: no full-screen ad in the first minutes, then one per few minutes.
             if (world.GetSystem<AdsSdkSystem>() is { } sdk) sdk.Settings.FullScreenCap = FrequencyCap.Desktop;
+            // The no-internet panel follows the machine's real state.
+            var network = new NetworkState();
+            world.Application.NetworkReachable = network.IsReachable;
             var opener = new BrowserOpener(world.Log);
             world.Application.UrlOpener = uri => opener.Open(uri);
             var window = new WindowHost(world)
