@@ -120,7 +120,11 @@ internal sealed class WindowHost
             if (Script?.PendingScreenshot is { } shot)
             {
                 Script.PendingScreenshot = null;
-                if (SaveScreenshot(shot)) ScreenTexts.Write(_world, Path.GetFullPath(shot) + ".texts");
+                if (SaveScreenshot(shot))
+                {
+                    ScreenTexts.Write(_world, Path.GetFullPath(shot) + ".texts");
+                    ScreenTexts.WriteState(_world, Path.GetFullPath(shot) + ".state");
+                }
             }
             Raylib.EndDrawing();
             measure.FrameDrawn();
