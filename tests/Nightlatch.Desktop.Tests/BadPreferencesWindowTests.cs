@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using Nightlatch.Desktop.Tests.Support;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Desktop.Tests;
 
@@ -24,13 +23,7 @@ public class BadPreferencesWindowTests(ITestOutputHelper output)
     [MemberData(nameof(Cases))]
     public void TheGameStartsWithDefaultsAndKeepsTheBadFileAside(string kind, string? scene, string expectedLine)
     {
-        var xvfbRun = GameProcess.FindOnPath("xvfb-run");
-        if (xvfbRun is null)
-        {
-            Assert.False(IsCi, "CI=true but xvfb-run is not installed; run .ci/run, which installs it.");
-            output.WriteLine("SKIPPED: xvfb-run not found; install xvfb to run the window test.");
-            return;
-        }
+        using var screen = WindowTestScreen.StartOrSkip();
         using var dir = new TempDirectory();
         byte[] bad = Content(kind);
         File.WriteAllBytes(Path.Combine(dir.Path, StoreName), bad);
@@ -38,7 +31,7 @@ public class BadPreferencesWindowTests(ITestOutputHelper output)
         var args = new List<string> { "--screenshot", png, "--frames", "60" };
         if (scene is not null) args.InsertRange(0, ["--scene", scene]);
 
-        var result = GameProcess.Run(args, dir.Path, wrapper: xvfbRun, wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"]);
+        var result = GameProcess.Run(args, dir.Path, screen);
         string all = result.Output + result.Error;
         output.WriteLine(all.Length > 4000 ? all[..4000] : all);
 
@@ -74,6 +67,4 @@ public class BadPreferencesWindowTests(ITestOutputHelper output)
         string hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
         return [.. Encoding.ASCII.GetBytes($"NLPREFS 1 {bytes.Length} {hash}\n"), .. bytes];
     }
-
-    private static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 }

@@ -1,6 +1,5 @@
 using Nightlatch.Desktop.Tests.Support;
 using Nightlatch.Engine.Persistence;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Desktop.Tests;
 
@@ -88,13 +87,11 @@ public class DesktopPlayerWindowTests
     [Fact]
     public void APcPlayerPausesRebindsInteractPlaysWithFAndSeesTheStingerCaptioned()
     {
-        var xvfbRun = Xvfb.RunOrSkip(_output);
-        if (xvfbRun is null) return;
+        using var display = WindowTestScreen.StartOrSkip();
         using var dir = new TempDirectory();
         var scriptFile = Path.Combine(dir.Path, "walk.input");
         File.WriteAllText(scriptFile, WalkScript(dir.Path));
-        var walk = GameProcess.Run(["--input-script", scriptFile], dir.Path,
-            wrapper: xvfbRun, wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"], timeoutSeconds: 300);
+        var walk = GameProcess.Run(["--input-script", scriptFile], dir.Path, display, timeoutSeconds: 300);
         _output.WriteLine(walk.Output + walk.Error);
         Assert.True(walk.ExitCode != 3, "the player got stuck: " + walk.Error.Split('\n').LastOrDefault(l => l.Contains("input script", StringComparison.Ordinal)));
         Assert.True(walk.ExitCode is 0 or 1, $"the game exited with {walk.ExitCode}");
@@ -126,8 +123,7 @@ public class DesktopPlayerWindowTests
 
         var stingerFile = Path.Combine(dir.Path, "stinger.input");
         File.WriteAllText(stingerFile, StingerScript(dir.Path));
-        var yard = GameProcess.Run(["--scene", "ThreatTest", "--input-script", stingerFile], dir.Path,
-            wrapper: xvfbRun, wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"], timeoutSeconds: 240);
+        var yard = GameProcess.Run(["--scene", "ThreatTest", "--input-script", stingerFile], dir.Path, display, timeoutSeconds: 240);
         _output.WriteLine(yard.Output + yard.Error);
         Assert.True(yard.ExitCode == 0, $"the stinger was not captioned (exit {yard.ExitCode})");
         var stinger = Look(dir.Path, "10-stinger");
@@ -140,8 +136,7 @@ public class DesktopPlayerWindowTests
     [Fact]
     public void AScreenshotOfALevelLeavesThePlayersSavesAsTheyWere()
     {
-        var xvfbRun = Xvfb.RunOrSkip(_output);
-        if (xvfbRun is null) return;
+        using var display = WindowTestScreen.StartOrSkip();
         using var dir = new TempDirectory();
         var saves = new FilePreferences(dir.Path);
         saves.SetInt("SelectedLevel", 1);
@@ -150,8 +145,7 @@ public class DesktopPlayerWindowTests
         var before = Directory.GetFiles(dir.Path, "*.dat*").ToDictionary(f => f, File.ReadAllBytes);
         Assert.NotEmpty(before);
 
-        var result = GameProcess.Run(["--screenshot", Path.Combine(dir.Path, "shot.png"), "--level", "2", "--frames", "20"], dir.Path,
-            wrapper: xvfbRun, wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"]);
+        var result = GameProcess.Run(["--screenshot", Path.Combine(dir.Path, "shot.png"), "--level", "2", "--frames", "20"], dir.Path, display);
         _output.WriteLine(result.Output + result.Error);
         Assert.True(File.Exists(Path.Combine(dir.Path, "shot.png")));
         foreach (var (file, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(file));

@@ -1,5 +1,4 @@
 using Nightlatch.Desktop.Tests.Support;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Desktop.Tests;
 
@@ -13,19 +12,13 @@ public class FaultyComponentWindowTests(ITestOutputHelper output)
     [Fact]
     public void AThrowingComponentIsLoggedAndTheWindowKeepsDrawing()
     {
-        var xvfbRun = GameProcess.FindOnPath("xvfb-run");
-        if (xvfbRun is null)
-        {
-            Assert.False(IsCi, "CI=true but xvfb-run is not installed; run .ci/run, which installs it.");
-            output.WriteLine("SKIPPED: xvfb-run not found; install xvfb to run the window test.");
-            return;
-        }
+        using var screen = WindowTestScreen.StartOrSkip();
         using var dir = new TempDirectory();
         var png = Path.Combine(dir.Path, "faulty.png");
         var harness = Path.Combine(AppContext.BaseDirectory, "Nightlatch.FaultyWindow.dll");
         Assert.True(File.Exists(harness), $"the harness is missing at {harness}");
         var result = GameProcess.Run([png, Frames.ToString(System.Globalization.CultureInfo.InvariantCulture)], dir.Path,
-            wrapper: xvfbRun, wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"], program: harness);
+            screen, program: harness);
         string all = result.Output + result.Error;
         output.WriteLine(all.Length > 4000 ? all[..4000] : all);
 
@@ -38,6 +31,4 @@ public class FaultyComponentWindowTests(ITestOutputHelper output)
         var image = PngImage.Load(png);
         Assert.Equal((1280, 720), (image.Width, image.Height));
     }
-
-    private static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 }

@@ -1,5 +1,4 @@
 using Nightlatch.Desktop.Tests.Support;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Desktop.Tests;
 
@@ -13,13 +12,11 @@ public class PlaythroughWindowTests
     [Fact]
     public void LevelZeroPlayedInTheWindowLeavesRealPicturesOfItsSteps()
     {
-        var xvfbRun = Xvfb.RunOrSkip(_output);
-        if (xvfbRun is null) return;
+        using var screen = WindowTestScreen.StartOrSkip();
         using var dir = new TempDirectory();
         var shots = Path.Combine(dir.Path, "shots");
         Directory.CreateDirectory(shots);
-        var result = GameProcess.Run(["--playthrough", "0", "--screenshot", shots], dir.Path,
-            wrapper: xvfbRun, wrapperArgs: Xvfb.Args);
+        var result = GameProcess.Run(["--playthrough", "0", "--screenshot", shots], dir.Path, screen);
         _output.WriteLine(result.Output + result.Error);
 
         // Frame times in a window vary with the machine, so the walk itself is judged headless; here it must get

@@ -1,7 +1,6 @@
 using System.Text;
 using Nightlatch.Desktop.Tests.Support;
 using Nightlatch.Tests.Shared;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Desktop.Tests;
 
@@ -32,8 +31,7 @@ public class SceneChainWindowTests
     [Fact]
     public void APlayerClicksFromTheSplashIntoTheFirstLevel()
     {
-        var xvfbRun = Xvfb.RunOrSkip(_output);
-        if (xvfbRun is null) return;
+        using var display = WindowTestScreen.StartOrSkip();
         using var dir = new TempDirectory();
         var screens = ScreensThatExist();
         var script = BuildScript(screens, dir.Path);
@@ -44,8 +42,7 @@ public class SceneChainWindowTests
             : $"walking the {screens.Count} screen(s) whose scenes exist so far; the rest of the chain is not on this branch yet");
         _output.WriteLine(script);
 
-        var result = GameProcess.Run(["--input-script", scriptFile], dir.Path,
-            wrapper: xvfbRun, wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"], timeoutSeconds: 240);
+        var result = GameProcess.Run(["--input-script", scriptFile], dir.Path, display, timeoutSeconds: 240);
         _output.WriteLine(result.Output + result.Error);
 
         Assert.True(result.ExitCode != 3, "the player got stuck: " + LastScriptFailure(result.Error));
@@ -127,5 +124,4 @@ public class SceneChainWindowTests
 
     private static string LastScriptFailure(string stderr) =>
         ErrorLines(stderr).LastOrDefault(l => l.StartsWith("input script", StringComparison.Ordinal)) ?? "(no reason logged)";
-
 }

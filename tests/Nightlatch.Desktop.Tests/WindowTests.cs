@@ -1,5 +1,4 @@
 using Nightlatch.Desktop.Tests.Support;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Desktop.Tests;
 
@@ -12,13 +11,11 @@ public class WindowTests
     [Fact]
     public void ScreenshotOfTheStartSceneShowsALitRoom()
     {
-        var xvfbRun = Xvfb.RunOrSkip(_output);
-        if (xvfbRun is null) return;
+        using var screen = WindowTestScreen.StartOrSkip();
         using var dir = new TempDirectory();
         var png = Path.Combine(dir.Path, "shots", "boot.png");
         // The lit placeholder room, not the start scene: the splash is dark by design and has its own walk test.
-        var result = GameProcess.Run(["--scene", "Boot", "--screenshot", png, "--frames", "60"], dir.Path,
-            wrapper: xvfbRun, wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"]);
+        var result = GameProcess.Run(["--scene", "Boot", "--screenshot", png, "--frames", "60"], dir.Path, screen);
         _output.WriteLine(result.Output + result.Error);
 
         Assert.Equal(0, result.ExitCode);
@@ -45,5 +42,4 @@ public class WindowTests
         Assert.True(litArea > n / 10, $"the room is not lit, only ambient shows ({litArea} lit pixels)");
         Assert.InRange(mean, 10, 160);
     }
-
 }

@@ -1,9 +1,12 @@
 using System.Collections;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.Timing;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.Interaction;
+using Nightlatch.Game.LevelEvents;
 using Nightlatch.Game.Monetization;
+using Nightlatch.Game.Threat;
 
 namespace Nightlatch.Game.GameFlow;
 
@@ -21,10 +24,20 @@ public sealed class GamePlayHandler : Component
     public GameDetails? _GameDetails;
     public bool IsTest;
     public int CurrentLevel;
+    [Required]
     public GameLevel[] Gamelevel = [];
+    [Required]
     public GameObject? Player;
     public GameObject? LevelCompletePannel;
     public GameObject? LevelFailedPannel;
+
+    /// <summary>Whether this attempt's completion has run (its panel was shown).</summary>
+    public bool IsLevelCompleted { get; private set; }
+
+    [NonSerialized] private bool _completing;
+
+    /// <summary>Whether this attempt was failed (its panel was shown).</summary>
+    public bool IsLevelFailed { get; private set; }
 
     private GameLevel? Level => CurrentLevel >= 0 && CurrentLevel < Gamelevel.Length ? Gamelevel[CurrentLevel] : null;
 
@@ -46,6 +59,8 @@ public sealed class GamePlayHandler : Component
     protected override void Start()
     {
         var sound = SoundManager.Instance;
+        // Started without the main menu (a direct run of the level), the clicks still need their clip.
+        if (sound is not null) sound.GD ??= _GameDetails;
         sound?.AddListnerToAllButtons();
         sound?.PlayBackgroundMusic(_GameDetails?.GamePlay);
         sound?.CheckAudioListner();
@@ -114,17 +129,31 @@ public sealed class GamePlayHandler : Component
 
     public void HideHint() => SetHintMarkers(false);
 
-    public void LevelComplete(int Delay) => StartCoroutine(LevelCompleted(Delay));
+    /// <summary>Whether the attempt is decided: its completion has begun or it was failed. Nothing may then
+    /// end it a second way (a countdown running out, the enemy's blow).</summary>
+    public bool IsLevelOver => _completing || IsLevelFailed;
+
+    public void LevelComplete(int Delay)
+    {
+        _completing = true;
+        StopCountdown();
+        StartCoroutine(LevelCompleted(Delay));
+    }
 
     public IEnumerator LevelCompleted(int Delay)
     {
         SoundManager.Instance?.PlayEffect(_GameDetails?.SuccsessClip);
         yield return new WaitForSeconds(Delay);
+        // The rating prompt stops game time, and the fade runs on game time: a fade still on screen then would
+        // never clear and would hide the panels. Let it finish first.
+        while (FadeHandler.Instance is { } fade && fade != null && fade.IsFading) yield return null;
         int unlocked = StaticVariables.UnlockedLevel;
         if (StaticVariables.SelectedLevel == unlocked && unlocked < Gamelevel.Length - 1)
             StaticVariables.UnlockedLevel = unlocked + 1;
+        IsLevelCompleted = true;
         if (RateUs.Instance != null) RateUs.Instance.ShowRateus();
         LevelCompletePannel?.SetActive(true);
+        HoldPlayer();
         Ads?.ShowBigBannerAd();
         Ads?.ShowInterstitialMediation();
     }
@@ -132,15 +161,40 @@ public sealed class GamePlayHandler : Component
     public void LevelFailed()
     {
         SoundManager.Instance?.PlayEffect(_GameDetails?.FailClip);
+        IsLevelFailed = true;
+        StopCountdown();
         LevelFailedPannel?.SetActive(true);
+        HoldPlayer();
         Ads?.ShowBigBannerAd();
         Ads?.ShowInterstitialMediation();
+    }
+
+    private void StopCountdown()
+    {
+        var timer = GetComponent<GameTimer>() ?? World.FindObjectOfType<GameTimer>();
+        timer?.StopTimer();
+    }
+
+    // Behind a panel that ends the level the player stays where they are, as behind the death's panels.
+    private static void HoldPlayer()
+    {
+        var touch = UiHandler.Instance?.TouchControlsCanvas;
+        if (touch != null) touch.Enabled = false;
     }
 
     private void SetHintMarkers(bool shown)
     {
         if (Level is not { } level) return;
+        int objective = ObjectiveHandler.Instance is { } objectives && objectives != null ? objectives.ObjectiveIndex : -1;
+        // Shown, a hint marks what the current objective needs; should no item serve it, every item is marked
+        // rather than none, since the player paid for the hint.
+        bool anyServes = false;
+        if (shown)
+            foreach (var item in level.HintItems)
+                anyServes |= item != null && HudMarkers.Find(item) is not null && Serves(item, objective);
         foreach (var item in level.HintItems)
-            if (item != null && HudMarkers.Find(item) is { } marker) marker.Enabled = shown;
+            if (item != null && HudMarkers.Find(item) is { } marker) marker.Enabled = shown && (!anyServes || Serves(item, objective));
     }
+
+    private static bool Serves(GameObject item, int objective) => item.GetComponent<ObjectiveHint>() is not { } stage || stage.Serves(objective);
 }

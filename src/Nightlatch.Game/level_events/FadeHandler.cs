@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.Tweening;
 using Nightlatch.Engine.UI;
 
@@ -13,12 +14,16 @@ public sealed class FadeHandler : Component
 
     public static FadeHandler? Instance;
 
+    [Required]
     public Image? FadeImg;
     public float FadeInTime = 2f;
     public float FadeStayTime = 1f;
     public float FadeOutTime = 2f;
 
     protected override void Awake() => Instance = this;
+
+    /// <summary>Whether the overlay is on screen (covering, held or clearing); panels that must be read wait for it.</summary>
+    public bool IsFading => FadeImg is { } img && img != null && img.GameObject.ActiveInHierarchy;
 
     protected override void Start()
     {

@@ -53,6 +53,7 @@ public sealed class FuseBoxHandler : Component
     {
         if (FuseAttached >= Fuse.Count)
         {
+            InteractionSounds.Of(GameObject)?.PlayLocked();
             Turn(Door, Vector3.Zero, 0.2f, () =>
             {
                 _busy = false;
@@ -62,6 +63,7 @@ public sealed class FuseBoxHandler : Component
         }
         if (StaticVariables.Fuse <= 0)
         {
+            InteractionSounds.Of(GameObject)?.PlayLocked();
             _busy = false;
             ObjectiveHandler.Instance?.ShowWarning(NoMoreFuse);
             return;
@@ -75,6 +77,7 @@ public sealed class FuseBoxHandler : Component
 
     private void FuseSeated()
     {
+        InteractionSounds.Of(GameObject)?.PlayUse();
         FuseAttached++;
         StaticVariables.Fuse--;
         InventroyHandler.Instance?.RemoveItem(Item.Fuse);

@@ -8,6 +8,14 @@ namespace Nightlatch.Game.LevelEvents;
 public sealed class TriggerHandler : Component
 {
     public List<Trigger> TriggerInfo = new();
+    /// <summary>Only the first entry that starts a run counts; later entries are ignored (a zone that ends the
+    /// level must not end it twice). The zone stays on, so the run it started is not cut short.</summary>
+    public bool Once;
+
+    [NonSerialized] private bool _entered;
+
+    /// <summary>Whether a <see cref="Once"/> zone has fired and now ignores entries.</summary>
+    public bool HasFired => Once && _entered;
 
     protected override void OnTriggerEnter(Collider other) => Dispatch(other, 0);
     protected override void OnTriggerStay(Collider other) => Dispatch(other, 1);
@@ -15,13 +23,20 @@ public sealed class TriggerHandler : Component
 
     private void Dispatch(Collider other, int notification)
     {
+        if (notification == 0 && HasFired) return;
+        bool started = false;
         string tag = other.GameObject.Tag;
         foreach (var rule in TriggerInfo)
         {
             if (rule is null || !TaskRun.TagMatches(rule.Tag, tag)) continue;
             var list = notification switch { 0 => rule.OnTriggerEnter, 1 => rule.OnTriggerStay, _ => rule.OnTriggerEXit };
-            if (list is { Count: > 0 }) StartCoroutine(PerformeTask(list.Count, list));
+            if (list is { Count: > 0 })
+            {
+                StartCoroutine(PerformeTask(list.Count, list));
+                started = true;
+            }
         }
+        if (notification == 0 && started) _entered = true;
     }
 
     private IEnumerator PerformeTask(int lenght, List<TriggerAttribute> Task) =>

@@ -5,6 +5,7 @@ using Nightlatch.Game;
 
 namespace Nightlatch.Desktop.Tests.Hosting;
 
+[Collection(InProcessWorlds.Name)]
 public class HeadlessHostTests
 {
     private sealed class Faulty : Component

@@ -1,6 +1,5 @@
 using Nightlatch.Desktop.Hosting;
 using Nightlatch.Desktop.Tests.Support;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Desktop.Tests.Hosting;
 
@@ -50,20 +49,27 @@ public class NetworkStateTests
                 && File.ReadAllText($"/sys/class/net/{iface}/operstate").Trim() == "up");
         if (hasRoute) Assert.Equal(0, here.ExitCode);
 
-        var unshare = GameProcess.FindOnPath("unshare");
+        var unshare = new[] { "/usr/bin/unshare", "/bin/unshare" }.FirstOrDefault(File.Exists);
         if (unshare is null || !OperatingSystem.IsLinux())
         {
             _output.WriteLine("unshare is not available: the namespace half is skipped");
             return;
         }
-        var isolated = GameProcess.Run(["--network"], Path.GetTempPath(), wrapper: unshare, wrapperArgs: ["-rn"]);
-        _output.WriteLine(isolated.Output + isolated.Error);
-        if (isolated.Error.Contains("unshare:", StringComparison.Ordinal))
+        // A network namespace of the game's own (as an unprivileged user): only a loopback that is down.
+        var psi = new System.Diagnostics.ProcessStartInfo(unshare) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-rn", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet", GameProcess.ExecutablePath, "--network" })
+            psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd(), error = p.StandardError.ReadToEnd();
+        p.WaitForExit(60_000);
+        _output.WriteLine(output + error);
+        if (error.Contains("unshare:", StringComparison.Ordinal))
         {
             _output.WriteLine("this machine does not allow a network namespace: skipped");
             return;
         }
-        Assert.Equal(4, isolated.ExitCode);
+        var isolated = new GameProcess.Result(p.ExitCode, output, error);
+        Assert.Equal(6, isolated.ExitCode);
         Assert.Contains("network: not reachable", isolated.Output);
     }
 }

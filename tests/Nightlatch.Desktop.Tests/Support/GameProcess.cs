@@ -9,19 +9,27 @@ internal static class GameProcess
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "nightlatch.dll");
 
-    public static Result Run(IEnumerable<string> args, string dataDir, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, int timeoutSeconds = 120, string? program = null)
+    /// <param name="screen">The virtual screen to open the window on; null for a run without a window.</param>
+    /// <param name="environment">Variables to set for the game after the screen's; a null value removes the variable.</param>
+    public static Result Run(IEnumerable<string> args, string dataDir, VirtualScreen? screen = null, int timeoutSeconds = 120, string? program = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var psi = new ProcessStartInfo(wrapper ?? DotnetHost)
+        var psi = new ProcessStartInfo(DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in wrapperArgs ?? []) psi.ArgumentList.Add(a);
-        if (wrapper is not null) psi.ArgumentList.Add(DotnetHost);
         psi.ArgumentList.Add(program ?? ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["NIGHTLATCH_DATA_DIR"] = dataDir;
+        if (screen is not null) psi.Environment["DISPLAY"] = screen.Display;
+        else psi.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -35,15 +43,4 @@ internal static class GameProcess
     }
 
     private static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-
-    public static string? FindOnPath(string tool)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var candidate = Path.Combine(dir, tool);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
 }

@@ -1,6 +1,5 @@
 using Nightlatch.Engine.Scenes;
 using Nightlatch.Tests.Shared;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Engine.Tests.Scenes;
 

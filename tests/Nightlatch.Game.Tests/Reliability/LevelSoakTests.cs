@@ -13,7 +13,6 @@ using Nightlatch.Game.Interaction;
 using Nightlatch.Game.LevelEvents;
 using Nightlatch.Game.Playthrough;
 using Nightlatch.Tests.Shared;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Game.Tests.Reliability;
 

@@ -1,7 +1,6 @@
 using Nightlatch.Engine.Persistence;
 using Nightlatch.Game;
 using Nightlatch.Tests.Shared;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Game.Tests.Reliability;
 

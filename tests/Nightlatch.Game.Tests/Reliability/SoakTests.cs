@@ -6,7 +6,6 @@ using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.Persistence;
 using Nightlatch.Engine.UI;
 using Nightlatch.Tests.Shared;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Game.Tests.Reliability;
 

@@ -29,7 +29,8 @@ public sealed class GamePlayHandlerTests
         var device = (Nightlatch.Engine.Audio.SilentAudioDevice)g.World.GetSystem<Nightlatch.Engine.Audio.AudioSystem>()!.Device;
         g.Controller.LevelComplete(2);
         g.Controller.LevelComplete(2);
-        Assert.Equal(2, device.Events.Count(e => e.ClipName == "Success"));
+        // Both calls play it, but one clip started twice on one frame is heard once, not doubled.
+        Assert.Equal(1, device.Events.Count(e => e.ClipName == "Success"));
         g.World.Clock.TimeScale = 0f;
         g.Seconds(5f);
         Assert.False(g.Controller.LevelCompletePannel!.ActiveSelf);

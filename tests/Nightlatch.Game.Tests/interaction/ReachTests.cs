@@ -4,7 +4,6 @@ using Nightlatch.Engine.Persistence;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.Interaction;
-using Xunit.Abstractions;
 
 namespace Nightlatch.Game.Tests.Interaction;
 
