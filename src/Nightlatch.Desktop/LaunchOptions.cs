@@ -11,6 +11,7 @@ internal sealed record LaunchOptions
     public bool Headless { get; init; }
     public bool Validate { get; init; }
     public bool CheckNetwork { get; init; }
+    public bool InstallDesktopEntry { get; init; }
     /// <summary>With <see cref="Validate"/>: the one content file to check.</summary>
     public string? ValidateFile { get; init; }
     /// <summary>Development build: F5 reloads the current level in place.</summary>
@@ -61,6 +62,8 @@ internal sealed record LaunchOptions
           --new-level NAME          make level NAME from the level template, wired into the
                                     gameplay scene, the objectives and the level selection
           --dev                     development: F5 reloads the current level in place
+          --install-desktop-entry   add the game to this user's application menu (a .desktop
+                                    entry starting this executable, and its icon) and exit
           --network                 say whether the machine is on a network (read from its own
                                     interfaces and routes, nothing sent); exit 0 if so, 6 if not
           --playthrough I           let a scripted player complete level I and print its time;
@@ -90,6 +93,7 @@ internal sealed record LaunchOptions
         new("--validate", ValueKind.OptionalText, "", static (o, v) => o with { Validate = true, ValidateFile = v }),
         new("--dev", ValueKind.None, "", static (o, _) => o with { Dev = true }),
         new("--network", ValueKind.None, "", static (o, _) => o with { CheckNetwork = true }),
+        new("--install-desktop-entry", ValueKind.None, "", static (o, _) => o with { InstallDesktopEntry = true }),
         new("--new-level", ValueKind.Text, "--new-level needs a level name, such as Attic.", static (o, v) => o with { NewLevel = v }),
         new("--frames", ValueKind.Count, "--frames needs a whole number of frames, at least 1.", static (o, v) => o with { Frames = Count(v!) }, Min: 1),
         new("--level", ValueKind.Count, "--level needs a level number, 0 or more.", static (o, v) => o with { Level = Count(v!) }),

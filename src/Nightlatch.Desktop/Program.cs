@@ -31,6 +31,7 @@ internal static class Program
         }
         if (options.Validate) return ValidateScenes(options.ValidateFile);
         if (options.NewLevel is not null) return MakeLevel(options.NewLevel);
+        if (options.InstallDesktopEntry) return InstallDesktopEntry();
         if (options.CheckNetwork)
         {
             bool up = NetworkState.ReadMachine();
@@ -123,6 +124,23 @@ internal static class Program
         {
             // The last line of defence: log it where the player's bug report will find it.
             world.Log.Error($"Nightlatch stopped on an unexpected {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            return ExitCodes.Failed;
+        }
+    }
+
+    private static int InstallDesktopEntry()
+    {
+        try
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            var (entry, icon) = DesktopEntry.Install();
+            Console.WriteLine($"installed {entry}");
+            Console.WriteLine($"installed {icon}");
+            return ExitCodes.Ok;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"nightlatch: the desktop entry could not be installed: {ex.Message}");
             return ExitCodes.Failed;
         }
     }

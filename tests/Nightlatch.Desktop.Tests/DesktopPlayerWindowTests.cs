@@ -138,18 +138,21 @@ public class DesktopPlayerWindowTests
     {
         using var display = WindowTestScreen.StartOrSkip();
         using var dir = new TempDirectory();
-        var saves = new FilePreferences(dir.Path);
-        saves.SetInt("SelectedLevel", 1);
-        saves.SetFloat("Settings.Brightness", 1.3f);
-        saves.Save();
-        var before = Directory.GetFiles(dir.Path, "*.dat*").ToDictionary(f => f, File.ReadAllBytes);
+        using (var saves = new FilePreferences(dir.Path))
+        {
+            saves.SetInt("SelectedLevel", 1);
+            saves.SetFloat("Settings.Brightness", 1.3f);
+            saves.Save();
+        }
+        var before = Directory.GetFiles(dir.Path, DataPaths.PreferencesFileName + "*").ToDictionary(f => f, File.ReadAllBytes);
         Assert.NotEmpty(before);
 
         var result = GameProcess.Run(["--screenshot", Path.Combine(dir.Path, "shot.png"), "--level", "2", "--frames", "20"], dir.Path, display);
         _output.WriteLine(result.Output + result.Error);
         Assert.True(File.Exists(Path.Combine(dir.Path, "shot.png")));
         foreach (var (file, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(file));
-        Assert.Equal(1, new FilePreferences(dir.Path).GetInt("SelectedLevel"));
+        using var after = new FilePreferences(dir.Path);
+        Assert.Equal(1, after.GetInt("SelectedLevel"));
     }
 
     private sealed record Screen(PngImage Image, List<ScreenCheck.TextBox> Boxes, List<string> Texts, Dictionary<string, string> State);

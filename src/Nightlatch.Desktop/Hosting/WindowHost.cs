@@ -74,6 +74,7 @@ internal sealed class WindowHost
         {
             // Esc belongs to the game (pause), not to raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Apply(Nightlatch.Game.Art.GameIcon.Paint(64));
             Raylib.SetTargetFPS(uncapped ? 0 : 60);
             _renderer.Load();
             _renderer.Naive = PlainRender;

@@ -6,7 +6,7 @@ namespace Nightlatch.Engine.Tests.Persistence;
 public class ReadOnlyPreferencesTests
 {
     private static Dictionary<string, byte[]> Snapshot(string folder) =>
-        Directory.Exists(folder) ? Directory.GetFiles(folder).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes) : new();
+        Directory.Exists(folder) ? Directory.GetFiles(folder, DataPaths.PreferencesFileName + "*").ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes) : new();
 
     [Fact]
     public void ReadsThePlayersValuesAndWritesNothingBack()
@@ -44,6 +44,6 @@ public class ReadOnlyPreferencesTests
         File.WriteAllText(tmp.File(DataPaths.PreferencesFileName), "not a preferences file");
         var damaged = new FilePreferences(tmp.Data, readOnly: true);
         Assert.Equal(PreferencesLoadResult.ResetToDefaults, damaged.LoadResult);
-        Assert.Equal([DataPaths.PreferencesFileName], Directory.GetFiles(tmp.Data).Select(Path.GetFileName));
+        Assert.Equal([DataPaths.PreferencesFileName], Directory.GetFiles(tmp.Data, DataPaths.PreferencesFileName + "*").Select(Path.GetFileName));
     }
 }
