@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightlatch.Engine.Core;
 using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.Monetization;
+using Nightlatch.Platform.Markers;
 
 namespace Nightlatch.Game.Tests.GameFlow;
 
@@ -129,9 +130,4 @@ public sealed class GamePlayHandlerTests
         g.Controller.HintBtnClick();
         Assert.Equal(1f, g.World.Clock.TimeScale);
     }
-}
-
-/// <summary>A marker of the shape the platform layer provides, found by its type name.</summary>
-public sealed class HudNavigationMarker : Component
-{
 }
