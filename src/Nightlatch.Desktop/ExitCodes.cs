@@ -12,4 +12,6 @@ internal static class ExitCodes
     public const int NoDisplay = 4;
     /// <summary>Another running copy of the game uses the same data folder.</summary>
     public const int DataFolderInUse = 5;
+    /// <summary>--network: the machine is on no network.</summary>
+    public const int NoNetwork = 6;
 }

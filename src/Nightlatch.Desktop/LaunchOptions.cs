@@ -10,6 +10,8 @@ internal sealed record LaunchOptions
     public bool Help { get; init; }
     public bool Headless { get; init; }
     public bool Validate { get; init; }
+    public bool CheckNetwork { get; init; }
+    public bool InstallDesktopEntry { get; init; }
     /// <summary>With <see cref="Validate"/>: the one content file to check.</summary>
     public string? ValidateFile { get; init; }
     /// <summary>Development build: F5 reloads the current level in place.</summary>
@@ -36,6 +38,10 @@ internal sealed record LaunchOptions
     public bool WakeEnemies { get; init; }
     public string? Error { get; init; }
 
+    /// <summary>A run that checks or shows the game rather than being played: it must leave the player's saves alone.</summary>
+    public bool IsCheckRun => Headless || Validate || Playthrough is not null || ScreenshotFile is not null || InputScript is not null
+        || MeasureFps || PlainRender || CaptureFile is not null || ReferenceShotFile is not null;
+
     public const string Usage = """
         Nightlatch: a first-person horror escape game.
 
@@ -56,6 +62,10 @@ internal sealed record LaunchOptions
           --new-level NAME          make level NAME from the level template, wired into the
                                     gameplay scene, the objectives and the level selection
           --dev                     development: F5 reloads the current level in place
+          --install-desktop-entry   add the game to this user's application menu (a .desktop
+                                    entry starting this executable, and its icon) and exit
+          --network                 say whether the machine is on a network (read from its own
+                                    interfaces and routes, nothing sent); exit 0 if so, 6 if not
           --playthrough I           let a scripted player complete level I and print its time;
                                     exit 1, saying at which step, if it gets stuck
             --headless              without a window, at a fixed 60 Hz
@@ -66,7 +76,8 @@ internal sealed record LaunchOptions
 
         Exit codes: 0 done, 1 an error was logged or a check failed, 2 a wrong command line (or a
         scene, level or file it names that does not exist), 3 an input script got stuck, 4 no
-        display for the window, 5 another running copy uses the same data folder.
+        display for the window, 5 another running copy uses the same data folder, 6 (--network)
+        the machine is on no network.
         """;
 
     private enum ValueKind { None, Count, Text, OptionalText }
@@ -81,6 +92,8 @@ internal sealed record LaunchOptions
         new("--headless", ValueKind.None, "", static (o, _) => o with { Headless = true }),
         new("--validate", ValueKind.OptionalText, "", static (o, v) => o with { Validate = true, ValidateFile = v }),
         new("--dev", ValueKind.None, "", static (o, _) => o with { Dev = true }),
+        new("--network", ValueKind.None, "", static (o, _) => o with { CheckNetwork = true }),
+        new("--install-desktop-entry", ValueKind.None, "", static (o, _) => o with { InstallDesktopEntry = true }),
         new("--new-level", ValueKind.Text, "--new-level needs a level name, such as Attic.", static (o, v) => o with { NewLevel = v }),
         new("--frames", ValueKind.Count, "--frames needs a whole number of frames, at least 1.", static (o, v) => o with { Frames = Count(v!) }, Min: 1),
         new("--level", ValueKind.Count, "--level needs a level number, 0 or more.", static (o, v) => o with { Level = Count(v!) }),

@@ -31,6 +31,13 @@ internal static class Program
         }
         if (options.Validate) return ValidateScenes(options.ValidateFile);
         if (options.NewLevel is not null) return MakeLevel(options.NewLevel);
+        if (options.InstallDesktopEntry) return InstallDesktopEntry();
+        if (options.CheckNetwork)
+        {
+            bool up = NetworkState.ReadMachine();
+            Console.WriteLine(up ? "network: reachable" : "network: not reachable");
+            return up ? ExitCodes.Ok : ExitCodes.NoNetwork;
+        }
         InputScript? script = null;
         if (options.InputScript is not null)
         {
@@ -44,7 +51,8 @@ internal static class Program
         if (fileLog is null && options.LogFile is not null) return BadCommandLine($"the log file '{options.LogFile}' cannot be opened: {logProblem}");
 
         // Headless runs and scripted plays are checks and rehearsals: they must not touch the player's saved progress.
-        using var filePrefs = options.Headless || options.Playthrough is not null ? null : new FilePreferences();
+        // Screenshots and input scripts are checks too: they read the player's settings, but write nothing back.
+        using var filePrefs = options.Headless || options.Playthrough is not null ? null : new FilePreferences(readOnly: options.IsCheckRun);
         if (filePrefs is { IsReadOnly: true })
         {
             Console.Error.WriteLine($"nightlatch: {filePrefs.ReadOnlyReason}.");
@@ -89,6 +97,11 @@ internal static class Program
             // A desktop player's region is not known, so every player is asked for consent once, as the strictest
             // rules require; a one-shot screenshot is a picture of the scene, with no one there to answer.
             if (options.ScreenshotFile is null && world.GetSystem<AdsSdkSystem>() is { } ads) ads.Settings.ConsentRequired = true;
+            // As ad networks' mediation settings do: no full-screen ad in the first minutes, then one per few minutes.
+            if (world.GetSystem<AdsSdkSystem>() is { } sdk) sdk.Settings.FullScreenCap = FrequencyCap.Desktop;
+            // The no-internet panel follows the machine's real state.
+            var network = new NetworkState();
+            world.Application.NetworkReachable = network.IsReachable;
             var opener = new BrowserOpener(world.Log);
             world.Application.UrlOpener = uri => opener.Open(uri);
             var window = new WindowHost(world)
@@ -111,6 +124,23 @@ internal static class Program
         {
             // The last line of defence: log it where the player's bug report will find it.
             world.Log.Error($"Nightlatch stopped on an unexpected {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            return ExitCodes.Failed;
+        }
+    }
+
+    private static int InstallDesktopEntry()
+    {
+        try
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            var (entry, icon) = DesktopEntry.Install();
+            Console.WriteLine($"installed {entry}");
+            Console.WriteLine($"installed {icon}");
+            return ExitCodes.Ok;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"nightlatch: the desktop entry could not be installed: {ex.Message}");
             return ExitCodes.Failed;
         }
     }

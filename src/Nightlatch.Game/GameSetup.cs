@@ -45,6 +45,9 @@ public static class GameSetup
             ContentRoots.AddOrUpdate(world, root);
         }
         else world.Log.Warning("The game's content folder was not found; only built-in scenes are available.");
+        // The advertising stand-in's cap keeps app-open ads out of play; it asks the game whether a level is on.
+        if (world.GetSystem<Nightlatch.Platform.Ads.AdsSdkSystem>() is { } ads)
+            ads.Settings.IsInGameplay = static () => GamePlayHandler.Instance is { } level && level != null;
         // Each gameplay load is a new attempt; its components must see counters of this attempt only.
         world.SceneActivating += static scene =>
         {

@@ -22,6 +22,8 @@ namespace Nightlatch.Desktop.Hosting;
 ///                         for what may or may not come up, like an advert's close button
 /// look DX DY              one frame of mouse movement, as when the cursor is captured
 /// wait-scene NAME [N]     wait until NAME is the active scene; fail after N frames (default 1800)
+/// wait-text TEXT [N]      wait until a text on screen contains TEXT (no spaces; _ stands for one); fail after N frames
+/// focus lost|back         the window loses its focus (as on alt-tab) or gets it back
 /// screenshot FILE         save this frame (and FILE.texts, where its texts are drawn)
 /// quit                    stop here
 /// </code>
@@ -37,6 +39,7 @@ internal sealed class InputScript
     private Vector2 _mouse = new(-1f, -1f);
     private int _index;
     private int _waited;
+    private bool _focused = true;
 
     private InputScript(List<Step> steps) => _steps = steps;
 
@@ -55,6 +58,8 @@ internal sealed class InputScript
     private sealed record Look(int Line, Vector2 Delta) : Step(Line);
     private sealed record WaitScene(int Line, string Name, int MaxFrames) : Step(Line);
     private sealed record Screenshot(int Line, string File) : Step(Line);
+    private sealed record WaitText(int Line, string Text, int MaxFrames) : Step(Line);
+    private sealed record Focus(int Line, bool Focused) : Step(Line);
     private sealed record Quit(int Line) : Step(Line);
 
     /// <summary>Reads a script file; a problem comes back as <paramref name="error"/> naming the file and line.</summary>
@@ -141,13 +146,21 @@ internal sealed class InputScript
                 if (w.Length == 3 && !TryCount(w[2], out max)) return "wait-scene takes a scene name and a frame count";
                 steps.Add(new WaitScene(line, w[1], max));
                 return null;
+            case "wait-text" when w.Length is 2 or 3:
+                int frames2 = DefaultSceneWaitFrames;
+                if (w.Length == 3 && !TryCount(w[2], out frames2)) return "wait-text takes a text and a frame count";
+                steps.Add(new WaitText(line, w[1].Replace('_', ' '), frames2));
+                return null;
+            case "focus" when w.Length == 2 && w[1].ToLowerInvariant() is "lost" or "back":
+                steps.Add(new Focus(line, w[1].Equals("back", StringComparison.OrdinalIgnoreCase)));
+                return null;
             case "screenshot" when w.Length == 2:
                 steps.Add(new Screenshot(line, w[1]));
                 return null;
             case "quit" when w.Length == 1:
                 steps.Add(new Quit(line));
                 return null;
-            case "wait" or "key" or "mouse" or "click" or "click-if" or "look" or "wait-scene" or "screenshot" or "quit":
+            case "wait" or "key" or "mouse" or "click" or "click-if" or "look" or "wait-scene" or "wait-text" or "focus" or "screenshot" or "quit":
                 return $"'{string.Join(' ', w)}' is not a valid {command} command";
             default:
                 return $"unknown command '{w[0]}'";
@@ -170,7 +183,6 @@ internal sealed class InputScript
     public void Apply(World world)
     {
         var input = world.Input;
-        input.WindowFocused = true;
         while (!Finished && _index < _steps.Count)
         {
             if (!Run(_steps[_index], world, input)) break;
@@ -181,6 +193,7 @@ internal sealed class InputScript
         foreach (var key in Enum.GetValues<Key>()) if (key != Key.None) input.SetKey(key, _keysDown.Contains(key));
         foreach (var b in Enum.GetValues<MouseButton>()) input.SetMouseButton(b, _buttonsDown.Contains(b));
         input.MousePosition = _mouse;
+        input.WindowFocused = _focused;
     }
 
     // True when the step is done and the next may run in the same frame; false when it holds this frame.
@@ -220,6 +233,13 @@ internal sealed class InputScript
                 if (world.ActiveScene.Name == scene.Name) return true;
                 if (_waited++ < scene.MaxFrames) return false;
                 return Fail(step, $"scene '{scene.Name}' was not reached within {scene.MaxFrames} frames (still in '{world.ActiveScene.Name}')");
+            case WaitText text:
+                if (ShowsText(world, text.Text)) return true;
+                if (_waited++ < text.MaxFrames) return false;
+                return Fail(step, $"no text containing '{text.Text}' showed within {text.MaxFrames} frames");
+            case Focus focus:
+                _focused = focus.Focused;
+                return true;
             case Screenshot shot:
                 if (_waited++ > 0) return true;
                 PendingScreenshot = shot.File;
@@ -236,6 +256,13 @@ internal sealed class InputScript
     {
         Failure = $"input script line {step.Line}: {reason}";
         Finished = true;
+        return false;
+    }
+
+    private static bool ShowsText(World world, string wanted)
+    {
+        foreach (var text in world.FindObjectsOfType<Text>())
+            if (text.IsActiveAndEnabled && text.Value.Contains(wanted, StringComparison.Ordinal)) return true;
         return false;
     }
 

@@ -26,4 +26,14 @@ internal static class ScreenTexts
         }
         File.WriteAllText(path, sb.ToString());
     }
+
+    /// <summary>What the picture cannot show: the scene, the time scale and whether the mouse is captured, one per line.</summary>
+    public static void WriteState(World world, string path) =>
+        File.WriteAllText(path, string.Create(CultureInfo.InvariantCulture,
+            $"scene: {world.ActiveScene.Name}\ntime scale: {world.Clock.TimeScale:0.##}\ncursor captured: {(world.Input.CursorCaptured ? "yes" : "no")}\nfocused: {(world.Input.WindowFocused ? "yes" : "no")}\nview: {View(world)}\n"));
+
+    private static string View(World world) =>
+        Nightlatch.Engine.Rendering.Camera.MainOf(world) is { } camera
+            ? string.Create(CultureInfo.InvariantCulture, $"{camera.Transform.Position.X:0.00} {camera.Transform.Position.Y:0.00} {camera.Transform.Position.Z:0.00} looking {camera.Transform.Forward.X:0.00} {camera.Transform.Forward.Y:0.00} {camera.Transform.Forward.Z:0.00}")
+            : "none";
 }

@@ -74,6 +74,7 @@ internal sealed class WindowHost
         {
             // Esc belongs to the game (pause), not to raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Apply(Nightlatch.Game.Art.GameIcon.Paint(64));
             Raylib.SetTargetFPS(uncapped ? 0 : 60);
             _renderer.Load();
             _renderer.Naive = PlainRender;
@@ -149,7 +150,11 @@ internal sealed class WindowHost
             if (Script?.PendingScreenshot is { } shot)
             {
                 Script.PendingScreenshot = null;
-                if (SaveScreenshot(shot)) ScreenTexts.Write(_world, Path.GetFullPath(shot) + ".texts");
+                if (SaveScreenshot(shot))
+                {
+                    ScreenTexts.Write(_world, Path.GetFullPath(shot) + ".texts");
+                    ScreenTexts.WriteState(_world, Path.GetFullPath(shot) + ".state");
+                }
             }
             Raylib.EndDrawing();
             measure.SetExcludedTicks(_renderer.RecordTicks);

@@ -23,8 +23,11 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private DataFolderLock? _folderLock;
 
     /// <param name="folder">The data folder; by default resolved by <see cref="DataPaths"/>.</param>
-    public FilePreferences(string? folder = null)
+    /// <param name="readOnly">Read the player's values but never touch the folder: changes stay in memory. For check
+    /// runs (screenshots, scripted input), which must leave the player's saves exactly as they were.</param>
+    public FilePreferences(string? folder = null, bool readOnly = false)
     {
+        WritesNothing = readOnly;
         Folder = DataPaths.ResolveDataFolder(folder);
         FilePath = Path.Combine(Folder, DataPaths.PreferencesFileName);
         BackupPath = FilePath + ".bak";
@@ -35,6 +38,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
     public string FilePath { get; }
     public string BackupPath { get; }
     public PreferencesLoadResult LoadResult { get; }
+    /// <summary>Opened for a check run: reads only, quietly, and never touches the folder.</summary>
+    public bool WritesNothing { get; }
 
     /// <summary>Another running copy holds the data folder: values are read, never saved.</summary>
     public bool IsReadOnly { get; private set; }
@@ -80,7 +85,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     {
         lock (_gate)
         {
-            if (!IsDirty) return true;
+            if (!IsDirty || WritesNothing) return true;
             if (IsReadOnly)
             {
                 if (!_saveFailing) Write(LogLevel.Warning, $"Preferences not saved: {ReadOnlyReason}.");
@@ -178,6 +183,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     private PreferencesLoadResult Load()
     {
+        if (WritesNothing) return LoadWithoutWriting();
         try { DataPaths.EnsureFolder(Folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -238,6 +244,21 @@ public sealed class FilePreferences : IPreferences, IDisposable
         }
         Write(LogLevel.Warning, "Starting with default preferences.");
         return PreferencesLoadResult.ResetToDefaults;
+    }
+
+    // The main file, else the backup; whatever is damaged is left where it is for the next real run to deal with.
+    private PreferencesLoadResult LoadWithoutWriting()
+    {
+        foreach (var path in new[] { FilePath, BackupPath })
+        {
+            if (!File.Exists(path)) continue;
+            if (ReadFile(path, out var decoded) is null && decoded!.Failure is null)
+            {
+                Adopt(decoded);
+                return path == FilePath ? PreferencesLoadResult.Loaded : PreferencesLoadResult.RestoredFromBackup;
+            }
+        }
+        return File.Exists(FilePath) || File.Exists(BackupPath) ? PreferencesLoadResult.ResetToDefaults : PreferencesLoadResult.FirstRun;
     }
 
     private void Adopt(PreferencesFileFormat.Decoded decoded)

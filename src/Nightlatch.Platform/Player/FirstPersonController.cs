@@ -52,6 +52,8 @@ public sealed class FirstPersonController : Component
     [NonSerialized] private float _stride;
     [NonSerialized] private float _cameraBaseY;
     [NonSerialized] private bool _hasCameraBase;
+    [NonSerialized] private Quaternion _bodyTurn;
+    [NonSerialized] private Quaternion _viewTurn;
 
     /// <summary>Looking up or down in degrees, positive up, within ±<see cref="PitchLimit"/>.</summary>
     public float Pitch => _pitch;
@@ -86,8 +88,7 @@ public sealed class FirstPersonController : Component
     protected override void OnEnable()
     {
         // The game may have turned the body or the view while the controller was off (falls, revives).
-        _yaw = MathUtil.ToEulerDegrees(Transform.LocalRotation).Y;
-        if (View is { } view) _pitch = Math.Clamp(Normalize(MathUtil.ToEulerDegrees(view.LocalRotation).X), -PitchLimit, PitchLimit);
+        SyncTurn();
         _fallSpeed = 0f;
         _wasCaptured = World.Input.CursorCaptured;
         // Play starts (or resumes after a fall or a revive) with the view in hand: no click needed.
@@ -143,8 +144,22 @@ public sealed class FirstPersonController : Component
         if (FreeCursorPrompt is { } prompt && prompt != null && prompt.ActiveSelf != free) prompt.SetActive(free);
     }
 
+    // Where the body and the view point as last set by us; anyone else turning them (a script placing the player,
+    // a fall) is taken as the new heading, so the first look does not jump back to an old one.
+    private void SyncTurn()
+    {
+        _yaw = MathUtil.ToEulerDegrees(Transform.LocalRotation).Y;
+        _bodyTurn = Transform.LocalRotation;
+        if (View is { } view)
+        {
+            _pitch = Math.Clamp(Normalize(MathUtil.ToEulerDegrees(view.LocalRotation).X), -PitchLimit, PitchLimit);
+            _viewTurn = view.LocalRotation;
+        }
+    }
+
     private void Look(InputState input)
     {
+        if (Transform.LocalRotation != _bodyTurn || (View is { } v && v.LocalRotation != _viewTurn)) SyncTurn();
         bool captured = input.CursorCaptured;
         if (captured && !_wasCaptured) _dropNextDelta = true;
         _wasCaptured = captured;
@@ -166,12 +181,14 @@ public sealed class FirstPersonController : Component
         {
             _yaw = Normalize(_yaw + yawDelta);
             Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw * MathF.PI / 180f);
+            _bodyTurn = Transform.LocalRotation;
         }
         if (pitchDelta != 0f && View is { } view)
         {
             float limit = Math.Clamp(PitchLimit, 0f, 89.9f);
             _pitch = Math.Clamp(_pitch + pitchDelta, -limit, limit);
             view.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch * MathF.PI / 180f);
+            _viewTurn = view.LocalRotation;
         }
     }
 

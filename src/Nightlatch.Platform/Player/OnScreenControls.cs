@@ -32,6 +32,7 @@ public sealed class OnScreenControls : Component
     [NonSerialized] private Vector2 _move;
     [NonSerialized] private Vector2 _look;
     [NonSerialized] private long _polledFrame = -1;
+    [NonSerialized] private GameObject[]? _parts;
 
     private enum Pad { None, Move, Look }
 
@@ -85,11 +86,16 @@ public sealed class OnScreenControls : Component
 
     private void ShowPads(bool show)
     {
-        foreach (var name in PartNames)
-            if (Transform.Find(name) is { } part && part.GameObject.ActiveSelf != show) part.GameObject.SetActive(show);
+        if (_parts is null)
+        {
+            var found = new List<GameObject>(3);
+            foreach (var name in new[] { MovePadName, LookPadName, InteractName })
+                if (Transform.Find(name) is { } part) found.Add(part.GameObject);
+            _parts = found.ToArray();
+        }
+        foreach (var part in _parts)
+            if (part != null && part.ActiveSelf != show) part.SetActive(show);
     }
-
-    private static readonly string[] PartNames = [MovePadName, LookPadName, InteractName];
 
     private void Poll()
     {
