@@ -12,17 +12,23 @@ public sealed class CollisonHandler : Component
 {
     public List<_Collision> CollisionInfo = new();
 
-    protected override void OnCollisionEnter(Collision collision) => Dispatch(collision, 0);
-    protected override void OnCollisionStay(Collision collision) => Dispatch(collision, 1);
-    protected override void OnCollisionExit(Collision collision) => Dispatch(collision, 2);
+    protected override void OnCollisionEnter(Collision collision) => Dispatch(collision, ZoneNotification.Enter);
+    protected override void OnCollisionStay(Collision collision) => Dispatch(collision, ZoneNotification.Stay);
+    protected override void OnCollisionExit(Collision collision) => Dispatch(collision, ZoneNotification.Exit);
 
-    private void Dispatch(Collision collision, int notification)
+    private void Dispatch(Collision collision, ZoneNotification notification)
     {
         string tag = collision.GameObject.Tag;
         foreach (var rule in CollisionInfo)
         {
             if (rule is null || !TaskRun.TagMatches(rule.Tag, tag)) continue;
-            var list = notification switch { 0 => rule.OnCollisionEnter, 1 => rule.OnCollisionStay, _ => rule.OnCollisionEXit };
+            var list = notification switch
+            {
+                ZoneNotification.Enter => rule.OnCollisionEnter,
+                ZoneNotification.Stay => rule.OnCollisionStay,
+                ZoneNotification.Exit => rule.OnCollisionEXit,
+                _ => null,
+            };
             if (list is { Count: > 0 }) StartCoroutine(PerformeTask(list.Count, list));
         }
     }

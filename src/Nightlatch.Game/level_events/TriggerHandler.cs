@@ -9,17 +9,23 @@ public sealed class TriggerHandler : Component
 {
     public List<Trigger> TriggerInfo = new();
 
-    protected override void OnTriggerEnter(Collider other) => Dispatch(other, 0);
-    protected override void OnTriggerStay(Collider other) => Dispatch(other, 1);
-    protected override void OnTriggerExit(Collider other) => Dispatch(other, 2);
+    protected override void OnTriggerEnter(Collider other) => Dispatch(other, ZoneNotification.Enter);
+    protected override void OnTriggerStay(Collider other) => Dispatch(other, ZoneNotification.Stay);
+    protected override void OnTriggerExit(Collider other) => Dispatch(other, ZoneNotification.Exit);
 
-    private void Dispatch(Collider other, int notification)
+    private void Dispatch(Collider other, ZoneNotification notification)
     {
         string tag = other.GameObject.Tag;
         foreach (var rule in TriggerInfo)
         {
             if (rule is null || !TaskRun.TagMatches(rule.Tag, tag)) continue;
-            var list = notification switch { 0 => rule.OnTriggerEnter, 1 => rule.OnTriggerStay, _ => rule.OnTriggerEXit };
+            var list = notification switch
+            {
+                ZoneNotification.Enter => rule.OnTriggerEnter,
+                ZoneNotification.Stay => rule.OnTriggerStay,
+                ZoneNotification.Exit => rule.OnTriggerEXit,
+                _ => null,
+            };
             if (list is { Count: > 0 }) StartCoroutine(PerformeTask(list.Count, list));
         }
     }
