@@ -30,6 +30,7 @@ internal sealed class InputScript
 {
     public const int DefaultSceneWaitFrames = 1800;
     private const int TargetWaitFrames = 120;
+    private const int ClickSteps = 5;
 
     private readonly List<Step> _steps;
     private readonly HashSet<Key> _keysDown = [];
@@ -164,8 +165,6 @@ internal sealed class InputScript
         steps.Add(new Wait(line, 1));
     }
 
-    private const int ClickSteps = 5;
-
     /// <summary>Plays this frame's part of the script into the world's input.</summary>
     public void Apply(World world)
     {
@@ -246,7 +245,8 @@ internal sealed class InputScript
             if (!button.IsActiveAndEnabled || !button.Interactable) continue;
             var go = button.GameObject;
             if (go.Name != name && go.Path != name && !go.Path.EndsWith("/" + name, StringComparison.Ordinal) && !Calls(button, name)) continue;
-            var rect = go.GetComponent<RectTransform>()?.Rect;
+            var rt = go.GetComponent<RectTransform>();
+            var rect = rt != null ? rt.Rect : (UiRect?)null;
             // Right after a scene loads the layout has not run yet, and a closed panel has no size.
             if (rect is { Width: > 1f, Height: > 1f } r) return r;
         }

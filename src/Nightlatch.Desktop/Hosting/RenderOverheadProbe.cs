@@ -76,7 +76,7 @@ internal sealed unsafe class RenderOverheadProbe : IDisposable
 
         var registry = world.GetSystem<RenderRegistry>();
         var cam = registry?.MainCamera;
-        if (registry is null || cam is null) return;
+        if (registry is null || cam == null) return;
         var settings = registry.Settings;
         var eye = cam.Transform.Position;
         _camera = new Camera3D(eye, eye + cam.Transform.Forward, cam.Transform.Up, Math.Clamp(cam.FieldOfView, 1f, 179f), CameraProjection.Perspective);

@@ -14,6 +14,8 @@ internal sealed class WindowHost
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    /// <summary>Exit code of a run whose input script could not go on.</summary>
+    public const int ScriptFailedExitCode = 3;
     private const double FpsReportSeconds = 5.0;
 
     private readonly World _world;
@@ -35,9 +37,6 @@ internal sealed class WindowHost
     public bool MeasureFps { get; init; }
     /// <summary>After the frames, time our drawing against a bare Raylib loop over the same meshes and print the ratio.</summary>
     public bool MeasureOverhead { get; init; }
-
-    /// <summary>Exit code of a run whose input script could not go on.</summary>
-    public const int ScriptFailedExitCode = 3;
     /// <summary>Runs after the devices are read and before the world steps, so a scripted hand can add its input.</summary>
     public Action<World>? BeforeStep { get; init; }
     /// <summary>Asked after each frame is drawn: a path saves that frame there (a scripted player's progress shots).</summary>

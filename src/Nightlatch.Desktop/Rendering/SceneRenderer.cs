@@ -63,7 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnMeshes = 0;
         var registry = world.GetSystem<RenderRegistry>();
         var cam = registry?.MainCamera;
-        if (!_loaded || registry is null || cam is null)
+        if (!_loaded || registry is null || cam == null)
         {
             Raylib.ClearBackground(RayColor.Black);
             return;

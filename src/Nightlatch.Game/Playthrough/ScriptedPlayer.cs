@@ -80,7 +80,7 @@ public sealed class ScriptedPlayer
         _stepStart = now;
         _stepStartGame = world.Clock.Time;
         _progressCheckAt = now + StuckWindowSeconds;
-        _progressFrom = _player?.Transform.Position ?? Vector3.Zero;
+        _progressFrom = _player != null ? _player.Transform.Position : Vector3.Zero;
         _pressFrame = -1;
         _aimed = false;
         _yaw.Rest();
@@ -102,17 +102,23 @@ public sealed class ScriptedPlayer
 
     private GameObject? Player(World world)
     {
-        if (_player is null || _player == null || !_player.ActiveInHierarchy) _player = world.FindWithTag(PlayerTag);
+        if (_player == null || !_player.ActiveInHierarchy) _player = world.FindWithTag(PlayerTag);
         return _player;
     }
 
     // The view's direction: the main camera's, else the player body's.
-    private Transform? View(World world) => Camera.MainOf(world)?.Transform ?? Player(world)?.Transform;
+    private Transform? View(World world)
+    {
+        var camera = Camera.MainOf(world);
+        if (camera != null) return camera.Transform;
+        var player = Player(world);
+        return player != null ? player.Transform : null;
+    }
 
     private bool Walk(World world, RouteStep step, double now)
     {
         var player = Player(world);
-        if (player is null) return StickFalse("there is no object tagged \"Player\"");
+        if (player == null) return StickFalse("there is no object tagged \"Player\"");
         if (!TryTarget(world, step, out var target)) return false;
         var pos = player.Transform.Position;
         var flat = new Vector2(target.X - pos.X, target.Z - pos.Z);
@@ -173,7 +179,7 @@ public sealed class ScriptedPlayer
     {
         pitchError = 0f;
         var view = View(world);
-        if (view is null) return 180f;
+        if (view == null) return 180f;
         var eye = view.Position;
         var forward = view.Forward;
         var to = target - eye;
@@ -205,7 +211,7 @@ public sealed class ScriptedPlayer
         target = step.Point ?? Vector3.Zero;
         if (step.ObjectPath is null) return true;
         var go = world.Find(step.ObjectPath);
-        if (go is null) return StickFalse($"there is no object '{step.ObjectPath}'");
+        if (go == null) return StickFalse($"there is no object '{step.ObjectPath}'");
         target = go.Transform.Position;
         return true;
     }
@@ -221,7 +227,7 @@ public sealed class ScriptedPlayer
         }
         if (condition.Active is { } active) return world.Find(active) is { ActiveInHierarchy: true };
         var inactive = world.Find(condition.Inactive!);
-        return inactive is null || !inactive.ActiveInHierarchy;
+        return inactive == null || !inactive.ActiveInHierarchy;
     }
 
     private bool StickFalse(string reason)

@@ -24,9 +24,9 @@ public sealed class DesktopSettingsPanel : Component
     public void Refresh()
     {
         var s = Settings;
-        Sensitivity?.SetValueWithoutNotify(s.MouseSensitivity);
-        FieldOfView?.SetValueWithoutNotify(s.FieldOfView);
-        Brightness?.SetValueWithoutNotify(s.Brightness);
+        if (Sensitivity != null) Sensitivity.SetValueWithoutNotify(s.MouseSensitivity);
+        if (FieldOfView != null) FieldOfView.SetValueWithoutNotify(s.FieldOfView);
+        if (Brightness != null) Brightness.SetValueWithoutNotify(s.Brightness);
         ShowValues();
         ShowPair(InvertOnButton, InvertOffButton, s.InvertLook);
         ShowPair(FullscreenOnButton, FullscreenOffButton, s.Fullscreen);
@@ -65,14 +65,14 @@ public sealed class DesktopSettingsPanel : Component
     private void ShowValues()
     {
         var s = Settings;
-        if (SensitivityValue is not null) SensitivityValue.Value = s.MouseSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x";
-        if (FieldOfViewValue is not null) FieldOfViewValue.Value = s.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°";
-        if (BrightnessValue is not null) BrightnessValue.Value = DesktopSettings.Percent(s.Brightness);
+        if (SensitivityValue != null) SensitivityValue.Value = s.MouseSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x";
+        if (FieldOfViewValue != null) FieldOfViewValue.Value = s.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°";
+        if (BrightnessValue != null) BrightnessValue.Value = DesktopSettings.Percent(s.Brightness);
     }
 
     private void ShowPair(Button? onButton, Button? offButton, bool on)
     {
-        if (onButton?.GetComponent<Image>() is { } onImage) onImage.OverrideSprite = on ? OnHighlighted : Neutral;
-        if (offButton?.GetComponent<Image>() is { } offImage) offImage.OverrideSprite = on ? Neutral : OffHighlighted;
+        if (onButton != null && onButton.GetComponent<Image>() is { } onImage) onImage.OverrideSprite = on ? OnHighlighted : Neutral;
+        if (offButton != null && offButton.GetComponent<Image>() is { } offImage) offImage.OverrideSprite = on ? Neutral : OffHighlighted;
     }
 }

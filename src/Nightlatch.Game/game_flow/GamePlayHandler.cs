@@ -46,19 +46,22 @@ public sealed class GamePlayHandler : Component
     protected override void Start()
     {
         var sound = SoundManager.Instance;
-        sound?.AddListnerToAllButtons();
-        sound?.PlayBackgroundMusic(_GameDetails?.GamePlay);
-        sound?.CheckAudioListner();
-        Ads?.HideTopBanner();
-        Ads?.HideBigBannerAd();
-        Ads?.ShowTopBanner();
+        if (sound != null) sound.AddListnerToAllButtons();
+        if (sound != null) sound.PlayBackgroundMusic(_GameDetails?.GamePlay);
+        if (sound != null) sound.CheckAudioListner();
+        if (Ads != null) Ads.HideTopBanner();
+        if (Ads != null) Ads.HideBigBannerAd();
+        if (Ads != null) Ads.ShowTopBanner();
         ActiveLevel();
     }
 
     public void ActiveLevel()
     {
         for (int i = 0; i < Gamelevel.Length; i++)
-            Gamelevel[i]?.LevelParent?.SetActive(i == CurrentLevel);
+        {
+            var parent = Gamelevel[i]?.LevelParent;
+            if (parent != null) parent.SetActive(i == CurrentLevel);
+        }
     }
 
     public void ActivePlayer()
@@ -69,7 +72,7 @@ public sealed class GamePlayHandler : Component
 
     public void ActivePlayer(Transform Pos)
     {
-        if (Player == null || Pos is null)
+        if (Player == null || Pos == null)
         {
             World.Log.Warning("The player cannot be placed: the player or the position is missing.");
             return;
@@ -81,8 +84,8 @@ public sealed class GamePlayHandler : Component
         Player.SetActive(true);
         var menu = UiHandler.Instance;
         if (menu == null) return;
-        if (menu.TouchControlsCanvas is not null) menu.TouchControlsCanvas.Enabled = true;
-        menu.GamePannel?.SetActive(true);
+        if (menu.TouchControlsCanvas != null) menu.TouchControlsCanvas.Enabled = true;
+        if (menu.GamePannel != null) menu.GamePannel.SetActive(true);
     }
 
     public void RespawnPlayer()
@@ -102,7 +105,7 @@ public sealed class GamePlayHandler : Component
         }
         offers.ShowRewardedAdPannel(_Reward.Hint, HintMessage);
         World.Clock.TimeScale = 0f;
-        Ads?.ShowBigBannerAd();
+        if (Ads != null) Ads.ShowBigBannerAd();
     }
 
     public void ShowHint()
@@ -118,23 +121,23 @@ public sealed class GamePlayHandler : Component
 
     public IEnumerator LevelCompleted(int Delay)
     {
-        SoundManager.Instance?.PlayEffect(_GameDetails?.SuccsessClip);
+        if (SoundManager.Instance != null) SoundManager.Instance.PlayEffect(_GameDetails?.SuccsessClip);
         yield return new WaitForSeconds(Delay);
         int unlocked = StaticVariables.UnlockedLevel;
         if (StaticVariables.SelectedLevel == unlocked && unlocked < Gamelevel.Length - 1)
             StaticVariables.UnlockedLevel = unlocked + 1;
         if (RateUs.Instance != null) RateUs.Instance.ShowRateus();
-        LevelCompletePannel?.SetActive(true);
-        Ads?.ShowBigBannerAd();
-        Ads?.ShowInterstitialMediation();
+        if (LevelCompletePannel != null) LevelCompletePannel.SetActive(true);
+        if (Ads != null) Ads.ShowBigBannerAd();
+        if (Ads != null) Ads.ShowInterstitialMediation();
     }
 
     public void LevelFailed()
     {
-        SoundManager.Instance?.PlayEffect(_GameDetails?.FailClip);
-        LevelFailedPannel?.SetActive(true);
-        Ads?.ShowBigBannerAd();
-        Ads?.ShowInterstitialMediation();
+        if (SoundManager.Instance != null) SoundManager.Instance.PlayEffect(_GameDetails?.FailClip);
+        if (LevelFailedPannel != null) LevelFailedPannel.SetActive(true);
+        if (Ads != null) Ads.ShowBigBannerAd();
+        if (Ads != null) Ads.ShowInterstitialMediation();
     }
 
     private void SetHintMarkers(bool shown)

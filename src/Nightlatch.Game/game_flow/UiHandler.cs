@@ -28,50 +28,50 @@ public sealed class UiHandler : Component
 
     public void PauseBtnClick()
     {
-        PausePannel?.SetActive(true);
+        if (PausePannel != null) PausePannel.SetActive(true);
         World.Clock.TimeScale = 0f;
         pause = true;
-        Ads?.ShowBigBannerAd();
-        Ads?.ShowInterstitialMediation();
+        if (Ads != null) Ads.ShowBigBannerAd();
+        if (Ads != null) Ads.ShowInterstitialMediation();
     }
 
     public void Resume()
     {
-        PausePannel?.SetActive(false);
+        if (PausePannel != null) PausePannel.SetActive(false);
         World.Clock.TimeScale = 1f;
         pause = false;
-        Ads?.HideBigBannerAd();
+        if (Ads != null) Ads.HideBigBannerAd();
     }
 
     public void Home()
     {
-        PausePannel?.SetActive(false);
+        if (PausePannel != null) PausePannel.SetActive(false);
         World.Clock.TimeScale = 1f;
-        Ads?.HideTopBanner();
-        Ads?.HideBigBannerAd();
+        if (Ads != null) Ads.HideTopBanner();
+        if (Ads != null) Ads.HideBigBannerAd();
         ChangeScene();
     }
 
     public void ChangeScene()
     {
-        SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance == null ? null : AudioClipsSource.Instance.GenericButtonClip);
+        if (SoundManager.Instance != null) SoundManager.Instance.PlayEffect(AudioClipsSource.Instance == null ? null : AudioClipsSource.Instance.GenericButtonClip);
         World.Prefs.SetString(PrefsConstaint.NEXT_SCENE_NAME, MainMenuScene);
         World.LoadScene(LoadingScene);
     }
 
     public void Restart()
     {
-        PausePannel?.SetActive(false);
+        if (PausePannel != null) PausePannel.SetActive(false);
         World.Clock.TimeScale = 1f;
         World.LoadScene(GamePlayScene);
-        Ads?.HideBigBannerAd();
-        Ads?.HideTopBanner();
+        if (Ads != null) Ads.HideBigBannerAd();
+        if (Ads != null) Ads.HideTopBanner();
     }
 
     public void Next()
     {
-        Ads?.HideBigBannerAd();
-        Ads?.HideTopBanner();
+        if (Ads != null) Ads.HideBigBannerAd();
+        if (Ads != null) Ads.HideTopBanner();
         // The rating prompt may still hold the game at 0; the level selection and loading run on game time.
         World.Clock.TimeScale = 1f;
         World.LoadScene(LevelSelectionScene);

@@ -23,11 +23,18 @@ public sealed partial class ActionPerformHandler : Component
     public GameObject? Fuse;
     [NonSerialized] private bool IsEventCalled;
 
-    private GameObject? InteractionObject => RaycastHandler.Instance?.InteractionObject;
+    private GameObject? InteractionObject => RaycastHandler.Instance != null ? RaycastHandler.Instance.InteractionObject : null;
 
     private InteractableObject? Object => InteractionObject == null ? null : InteractionObject.GetComponent<InteractableObject>();
 
-    private Transform? Target => GamePlayHandler.Instance?.Player?.Transform;
+    private Transform? Target
+    {
+        get
+        {
+            var player = GamePlayHandler.Instance != null ? GamePlayHandler.Instance.Player : null;
+            return player != null ? player.Transform : null;
+        }
+    }
 
     public void OpenCupBoard()
     {
@@ -74,11 +81,11 @@ public sealed partial class ActionPerformHandler : Component
         {
             if (StaticVariables.Pin < 1)
             {
-                ObjectiveHandler.Instance?.ShowWarning(LockedWarning);
+                if (ObjectiveHandler.Instance != null) ObjectiveHandler.Instance.ShowWarning(LockedWarning);
                 return;
             }
             StaticVariables.Pin--;
-            InventroyHandler.Instance?.RemoveItem(Item.Pin);
+            if (InventroyHandler.Instance != null) InventroyHandler.Instance.RemoveItem(Item.Pin);
             obj.Locked = false;
         }
         var t = obj.Transform;
@@ -111,7 +118,7 @@ public sealed partial class ActionPerformHandler : Component
     private InteractableObject? Current(string action)
     {
         var obj = Object;
-        if (obj is null) World.Log.Warning($"{action}: nothing interactable is targeted.");
+        if (obj == null) World.Log.Warning($"{action}: nothing interactable is targeted.");
         return obj;
     }
 }

@@ -100,7 +100,10 @@ public sealed class EnemyHandler : Component
         }
     }
 
-    public void Attack() => PlayerHealth.Instance?.Damage(5);
+    public void Attack()
+    {
+        if (PlayerHealth.Instance != null) PlayerHealth.Instance.Damage(5);
+    }
 
     /// <summary>A noise the player made (a tripwire, a dropped can): the enemy comes running as if it had seen them.</summary>
     public void Alert() => MotionState = Motion.Chase;
@@ -125,7 +128,7 @@ public sealed class EnemyHandler : Component
         {
             if (Agent != null) Agent.IsStopped = false;
             SetBools(idle: false, walk: true, run: false, attack: false);
-            Agent?.SetDestination(waypoint.Position);
+            if (Agent != null) Agent.SetDestination(waypoint.Position);
         }
         else CurrentPathIndex = World.Random.Next(0, Path.Count);
         FaceWayPoint();
@@ -153,7 +156,7 @@ public sealed class EnemyHandler : Component
                 if (Agent != null) Agent.IsStopped = false;
                 SetBools(idle: false, walk: false, run: true, attack: d < 2f);
             }
-            Agent?.SetDestination(target);
+            if (Agent != null) Agent.SetDestination(target);
         }
         FaceTarget();
     }
@@ -185,7 +188,7 @@ public sealed class EnemyHandler : Component
 
     private GameObject? PlayerObject()
     {
-        var player = GamePlayHandler.Instance?.Player;
+        var player = GamePlayHandler.Instance != null ? GamePlayHandler.Instance.Player : null;
         if (player == null && !_warnedNoPlayer)
         {
             _warnedNoPlayer = true;

@@ -25,8 +25,8 @@ public sealed class EnemySounds : Component
     {
         _enemy = GetComponent<EnemyHandler>();
         _agent = GetComponent<NavMeshAgent>();
-        _source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
-        _last = _enemy?.MotionState ?? Motion.Idle;
+        _source = GameObject.GetOrAddComponent<AudioSource>();
+        _last = _enemy != null ? _enemy.MotionState : Motion.Idle;
     }
 
     protected override void Update()

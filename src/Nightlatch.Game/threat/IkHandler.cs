@@ -37,7 +37,7 @@ public sealed class IkHandler : Component
 
     private void Apply(int i)
     {
-        animator ??= GetComponent<Animator>();
+        if (animator == null) animator = GetComponent<Animator>();
         if (animator == null) return;
         float w = Ik_Status ? 1f : 0f;
         var hand = At(HandIkInfo, i);

@@ -60,7 +60,7 @@ public sealed class FirstPersonController : Component
         get
         {
             // A destroyed canvas compares equal to null: look once more, then trust the answer until told otherwise.
-            if (!_controlsKnown || (_controls is not null && _controls == null))
+            if (!_controlsKnown || (!ReferenceEquals(_controls, null) && _controls == null))
             {
                 _controls = World.FindObjectOfType<OnScreenControls>(includeInactive: true);
                 _controlsKnown = true;
@@ -72,7 +72,7 @@ public sealed class FirstPersonController : Component
     /// <summary>Called by on-screen controls as they appear, so the controller never has to search each frame.</summary>
     internal void Adopt(OnScreenControls controls)
     {
-        if (_controls is null || _controls == null || !_controls.IsShown) _controls = controls;
+        if (_controls == null || !_controls.IsShown) _controls = controls;
         _controlsKnown = true;
     }
 
@@ -95,7 +95,15 @@ public sealed class FirstPersonController : Component
         RestoreCameraHeight();
     }
 
-    private Transform? View => CameraTransform is { } t && t != null ? t : GetComponentInChildren<Camera>(includeInactive: true)?.Transform;
+    private Transform? View
+    {
+        get
+        {
+            if (CameraTransform != null) return CameraTransform;
+            var camera = GetComponentInChildren<Camera>(includeInactive: true);
+            return camera != null ? camera.Transform : null;
+        }
+    }
 
     protected override void Update()
     {
@@ -156,8 +164,8 @@ public sealed class FirstPersonController : Component
 
     private void Walk(InputState input)
     {
-        var body = _body is not null && _body != null ? _body : _body = GetComponent<CharacterController>();
-        if (body is null) return;
+        var body = _body != null ? _body : _body = GetComponent<CharacterController>();
+        if (body == null) return;
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
 
@@ -207,7 +215,7 @@ public sealed class FirstPersonController : Component
             _stride -= stride;
             Stepped.Invoke();
         }
-        if (!HeadBob || view is null) return;
+        if (!HeadBob || view == null) return;
         if (!_hasCameraBase)
         {
             _cameraBaseY = view.LocalPosition.Y;
