@@ -10,6 +10,12 @@ internal sealed record LaunchOptions
     public bool Help { get; init; }
     public bool Headless { get; init; }
     public bool Validate { get; init; }
+    /// <summary>With <see cref="Validate"/>: the one content file to check.</summary>
+    public string? ValidateFile { get; init; }
+    /// <summary>Development build: F5 reloads the current level in place.</summary>
+    public bool Dev { get; init; }
+    /// <summary>Make a new level from the template under this name, then exit.</summary>
+    public string? NewLevel { get; init; }
     public int? Frames { get; init; }
     public string? Scene { get; init; }
     public int? Level { get; init; }
@@ -37,7 +43,11 @@ internal sealed record LaunchOptions
           --size WxH                open the window at W by H pixels (default 1280x720)
           --input-script FILE       play the window with the timed keys and clicks in FILE instead
                                     of the devices, and exit when it ends (3 if it got stuck)
-          --validate                check every scene file and exit
+          --validate [FILE]         check every content file (or just FILE and what it uses:
+                                    a scene, prefab, data asset or route) and exit
+          --new-level NAME          make level NAME from the level template, wired into the
+                                    gameplay scene, the objectives and the level selection
+          --dev                     development: F5 reloads the current level in place
           --playthrough I           let a scripted player complete level I and print its time;
                                     exit 1, saying at which step, if it gets stuck
             --headless              without a window, at a fixed 60 Hz
@@ -60,7 +70,13 @@ internal sealed record LaunchOptions
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
-                case "--validate": o = o with { Validate = true }; break;
+                case "--validate": o = o with { Validate = true, ValidateFile = Next() }; break;
+                case "--dev": o = o with { Dev = true }; break;
+                case "--new-level":
+                    var levelName = Next();
+                    if (string.IsNullOrWhiteSpace(levelName)) return Fail("--new-level needs a level name, such as Attic.");
+                    o = o with { NewLevel = levelName };
+                    break;
                 case "--frames":
                     if (!TryCount(Next(), 1, out int frames)) return Fail("--frames needs a whole number of frames, at least 1.");
                     o = o with { Frames = frames };

@@ -5,6 +5,7 @@ using Nightlatch.Engine.Persistence;
 using Nightlatch.Platform.Ads;
 using Nightlatch.Engine.Scenes;
 using Nightlatch.Game;
+using Nightlatch.Game.Validation;
 
 namespace Nightlatch.Desktop;
 
@@ -27,7 +28,8 @@ internal static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        if (options.Validate) return ValidateScenes();
+        if (options.Validate) return ValidateScenes(options.ValidateFile);
+        if (options.NewLevel is not null) return MakeLevel(options.NewLevel);
         InputScript? script = null;
         if (options.InputScript is not null)
         {
@@ -81,6 +83,7 @@ internal static class Program
                 Script = script,
                 MeasureFps = options.MeasureFps,
                 MeasureOverhead = options.MeasureOverhead,
+                Dev = options.Dev,
             };
             return window.Run(scene);
         }
@@ -102,7 +105,7 @@ internal static class Program
         return options.Scene ?? GameSetup.StartScene(world);
     }
 
-    private static int ValidateScenes()
+    private static int ValidateScenes(string? file)
     {
         var root = GameSetup.FindContentRoot();
         if (root is null)
@@ -110,9 +113,44 @@ internal static class Program
             Console.Error.WriteLine("nightlatch: the content folder was not found.");
             return 1;
         }
-        var errors = SceneValidator.ValidateAll(root, () => GameSetup.CreateWorld(new MemoryPreferences(), contentRoot: root), GameSetup.LayerNames());
+        IReadOnlyList<string>? errors;
+        string what;
+        if (file is null)
+        {
+            errors = ContentValidation.All(root);
+            what = $"all content files in {root}";
+        }
+        else
+        {
+            errors = ContentValidation.One(root, file, out var problem);
+            if (errors is null)
+            {
+                Console.Error.WriteLine($"nightlatch: {problem}");
+                return 2;
+            }
+            what = file;
+        }
         foreach (var e in errors) Console.Error.WriteLine(e);
-        Console.WriteLine(errors.Count == 0 ? $"all scene files in {root} are valid" : $"{errors.Count} problem(s) found in {root}");
+        Console.WriteLine(errors.Count == 0 ? $"{what}: valid" : $"{errors.Count} problem(s) found in {what}");
         return errors.Count == 0 ? 0 : 1;
+    }
+
+    private static int MakeLevel(string name)
+    {
+        var root = GameSetup.FindContentRoot();
+        if (root is null)
+        {
+            Console.Error.WriteLine("nightlatch: the content folder was not found.");
+            return 1;
+        }
+        var result = Nightlatch.Game.Authoring.LevelTemplate.Create(root, name);
+        if (result.Error is not null)
+        {
+            Console.Error.WriteLine($"nightlatch: {result.Error}");
+            return 1;
+        }
+        foreach (var line in result.Changed) Console.WriteLine(line);
+        Console.WriteLine($"level {result.Level} '{name}' made; try: nightlatch --validate && nightlatch --playthrough {result.Level} --headless");
+        return 0;
     }
 }

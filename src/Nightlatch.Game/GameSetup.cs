@@ -18,6 +18,8 @@ public static class GameSetup
     public const string SplashScene = "Splash";
     public const string GamePlaySceneName = "GamePlay";
     public const string ContentOverrideVariable = "NIGHTLATCH_CONTENT_DIR";
+    /// <summary>Marks the top of the source tree.</summary>
+    private const string SolutionFile = "Nightlatch.slnx";
 
     public static World CreateWorld(IPreferences? preferences = null, int randomSeed = 0, string? contentRoot = null)
     {
@@ -64,7 +66,8 @@ public static class GameSetup
         return names;
     }
 
-    /// <summary>The content folder: the override, the copy beside the executable, or the source tree's.</summary>
+    /// <summary>The content folder: the override; the source tree's when the game runs from inside it, so an
+    /// edit shows at the next start with no rebuild; else the copy beside the executable.</summary>
     public static string? FindContentRoot()
     {
         var fromEnv = Environment.GetEnvironmentVariable(ContentOverrideVariable);
@@ -72,9 +75,26 @@ public static class GameSetup
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(dir.FullName, SolutionFile)) && Directory.Exists(Path.Combine(candidate, "scenes"))) return candidate;
+        }
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
             if (Directory.Exists(Path.Combine(candidate, "scenes")) || Directory.Exists(Path.Combine(candidate, "prefabs"))) return candidate;
         }
         return null;
+    }
+
+    /// <summary>A designer's reload: the data assets and the current scene are read again from the content
+    /// folder and the scene starts afresh (on the same level, which the preferences store still selects).</summary>
+    public static void ReloadCurrentScene(World world)
+    {
+        if (FindContentRoot() is { } root)
+            foreach (var error in DataAssetLoader.Reload(world, Path.Combine(root, "data"))) world.Log.Error(error);
+        string scene = world.ActiveScene.Name;
+        world.Log.Info($"Reloading scene '{scene}' from the content folder.");
+        world.Clock.TimeScale = 1f;
+        world.LoadScene(scene);
     }
 
     /// <summary>The scene a player starts in: the splash screen, or the placeholder room until it is built.</summary>

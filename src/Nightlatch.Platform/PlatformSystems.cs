@@ -1,5 +1,6 @@
 using Nightlatch.Engine.Core;
 using Nightlatch.Platform.Ads;
+using Nightlatch.Platform.Player;
 
 namespace Nightlatch.Platform;
 
@@ -11,6 +12,7 @@ public static class PlatformSystems
     {
         TypeRegistry.AddAssembly(typeof(PlatformSystems).Assembly);
         if (world.GetSystem<AdsSdkSystem>() is null) world.AddSystem(new AdsSdkSystem());
+        if (world.GetSystem<ControlBindings>() is null) world.AddSystem(new ControlBindings());
         return world;
     }
 }

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Nightlatch.Engine.Core;
 using Nightlatch.Game;
+using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.Playthrough;
+using Nightlatch.Game.Threat;
 
 namespace Nightlatch.Desktop.Hosting;
 
@@ -30,6 +32,12 @@ internal static class PlaythroughHost
             Console.Error.WriteLine($"nightlatch: the route's scene '{route.Scene}' does not exist.");
             return 1;
         }
+        return Play(world, level, route, headless, shotFolder, Console.Out);
+    }
+
+    /// <summary>Plays <paramref name="route"/> on level <paramref name="level"/> and reports on <paramref name="report"/>.</summary>
+    internal static int Play(World world, int level, Route route, bool headless, string? shotFolder, TextWriter report)
+    {
         world.Prefs.SetInt(SelectedLevelKey, level);
         var player = new ScriptedPlayer(route);
         if (headless)
@@ -62,21 +70,26 @@ internal static class PlaythroughHost
             int code = window.Run(route.Scene);
             if (code != 0 && player.State == PlaythroughState.Running) return code;
         }
-        return Report(world, level, player);
+        return Report(world, level, player, report);
     }
 
-    private static int Report(World world, int level, ScriptedPlayer player)
+    private static int Report(World world, int level, ScriptedPlayer player, TextWriter report)
     {
         switch (player.State)
         {
-            case PlaythroughState.Completed:
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level} completed in {world.Clock.Time:0.0} s"));
+            // A route that merely ran out has not completed the level: only the level's own completion counts.
+            case PlaythroughState.Completed when GamePlayHandler.Instance is { IsLevelCompleted: true }:
+                report.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level} completed in {world.Clock.Time:0.0} s"));
                 return world.Log.ErrorCount > 0 ? 1 : 0;
+            case PlaythroughState.Completed:
+                string why = PlayerHealth.IsAlive ? "" : "; the player had died";
+                report.WriteLine($"level {level}: the route ended but the level was not completed{why}");
+                return 1;
             case PlaythroughState.Stuck:
-                Console.WriteLine($"level {level}: {player.Failure}");
+                report.WriteLine($"level {level}: {player.Failure}");
                 return 1;
             default:
-                Console.WriteLine($"level {level}: the run ended at step {player.StepNumber} ({player.CurrentStep}) before the route was done");
+                report.WriteLine($"level {level}: the run ended at step {player.StepNumber} ({player.CurrentStep}) before the route was done");
                 return 1;
         }
     }

@@ -37,6 +37,9 @@ internal sealed class WindowHost
     public bool MeasureFps { get; init; }
     /// <summary>After the frames, time our drawing against a bare Raylib loop over the same meshes and print the ratio.</summary>
     public bool MeasureOverhead { get; init; }
+
+    /// <summary>Development: F5 reloads the current scene (and level) from the content folder.</summary>
+    public bool Dev { get; init; }
     /// <summary>Runs after the devices are read and before the world steps, so a scripted hand can add its input.</summary>
     public Action<World>? BeforeStep { get; init; }
     /// <summary>Asked after each frame is drawn: a path saves that frame there (a scripted player's progress shots).</summary>
@@ -100,6 +103,7 @@ internal sealed class WindowHost
             if (_world.Input.WasKeyPressed(Key.F11)) display.Fullscreen = !display.Fullscreen;
             if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (_world.Input.WasKeyPressed(Key.F1)) _overlay = !_overlay;
+            if (Dev && _world.Input.WasKeyPressed(Key.F5)) Nightlatch.Game.GameSetup.ReloadCurrentScene(_world);
             BeforeStep?.Invoke(_world);
             _world.Step(Raylib.GetFrameTime());
 

@@ -30,6 +30,15 @@ public static class TypeRegistry
         return null;
     });
 
+    /// <summary>The names of every component type known, for "did you mean" hints.</summary>
+    public static IReadOnlyList<string> ComponentNames()
+    {
+        lock (Assemblies)
+            return Assemblies.SelectMany(a => a.GetTypes())
+                .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && t.IsPublic)
+                .Select(t => t.Name).Distinct(StringComparer.Ordinal).ToList();
+    }
+
     public static Type? FindComponent(string name)
     {
         var t = Find(name);

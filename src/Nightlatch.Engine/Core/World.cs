@@ -25,12 +25,17 @@ public sealed partial class World : IDisposable
     private float _fixedAccumulator;
     private bool _inFrame;
 
+    /// <summary>The seed of worlds made without one; 0 (the default) seeds each from the system. Test runs
+    /// set it once so that every world they build plays out the same way each time.</summary>
+    public static int DefaultRandomSeed { get; set; }
+
     public World(IPreferences? preferences = null, int randomSeed = 0)
     {
         Clock = new Clock();
         Log = new Log { FrameSource = () => Clock.FrameCount };
         Scheduler = new Scheduler(Clock, Log);
         Prefs = preferences ?? new MemoryPreferences();
+        if (randomSeed == 0) randomSeed = DefaultRandomSeed;
         Random = randomSeed == 0 ? new Random() : new Random(randomSeed);
         ActiveScene = new Scene("Untitled");
         _scenes.Add(ActiveScene);

@@ -22,16 +22,24 @@ public static class ActionBinder
         else
         {
             var compType = TypeRegistry.FindComponent(entry.Component);
-            if (compType is null) return $"unknown component type '{entry.Component}'";
+            if (compType is null) return $"unknown component type '{entry.Component}'{DidYouMean.Hint(entry.Component, TypeRegistry.ComponentNames().Append("GameObject"))}";
             instance = target.GetComponent(compType);
             if (instance is null) return $"'{target.Path}' has no {entry.Component} component";
             type = instance.GetType();
         }
 
         var candidates = type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == entry.Method && !m.IsGenericMethod).ToList();
-        if (candidates.Count == 0) return $"{type.Name} has no public method '{entry.Method}'";
+        if (candidates.Count == 0)
+            return $"{type.Name} has no public method '{entry.Method}'{DidYouMean.Hint(entry.Method, Callable(type).Select(m => m.Name))}";
+        // A routine called from a list is created and dropped: nothing of it ever runs.
+        if (candidates.All(IsRoutine))
+        {
+            string? starter = DidYouMean.Closest(entry.Method, Callable(type).Where(m => !IsRoutine(m)).Select(m => m.Name));
+            return $"{type.Name}.{entry.Method} is a routine (it returns IEnumerator): an action list would create it and throw it away, so it would never run"
+                + (starter is null ? "; call a method that starts it" : $"; call '{starter}', which starts it");
+        }
 
-        foreach (var m in candidates.OrderBy(m => m.GetParameters().Length))
+        foreach (var m in candidates.Where(m => !IsRoutine(m)).OrderBy(m => m.GetParameters().Length))
         {
             var ps = m.GetParameters();
             if (entry.Argument is null && ps.Length == 0)
@@ -61,6 +69,13 @@ public static class ActionBinder
         string argText = entry.Argument is null ? "no argument" : $"argument {entry.Argument} ({entry.Argument.GetType().Name})";
         return $"{type.Name}.{entry.Method} cannot be called with {argText}";
     }
+
+    private static bool IsRoutine(MethodInfo m) =>
+        m.ReturnType == typeof(System.Collections.IEnumerator) || m.ReturnType == typeof(IEnumerator<object>);
+
+    private static IEnumerable<MethodInfo> Callable(Type type) =>
+        type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => !m.IsGenericMethod && !m.IsSpecialName && m.DeclaringType != typeof(object) && m.GetParameters().Length <= 1);
 
     public static bool TryConvert(object value, Type to, out object? converted)
     {

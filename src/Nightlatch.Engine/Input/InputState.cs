@@ -27,6 +27,8 @@ public sealed class InputState
     /// <summary>Window size in pixels; the UI scales to it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
     public bool WindowFocused { get; set; } = true;
+    /// <summary>Set by a host once a touch screen has been touched; on-screen pads are drawn only from then on.</summary>
+    public bool TouchUsed { get; set; }
     /// <summary>Set by the UI when the pointer press of this frame was taken by a control, so the world does not also react to it.</summary>
     public bool PointerConsumed { get; set; }
 
@@ -37,6 +39,22 @@ public sealed class InputState
     public bool IsMouseDown(MouseButton b) => _mouse[(int)b];
     public bool WasMousePressed(MouseButton b) => _mouse[(int)b] && !_prevMouse[(int)b];
     public bool WasMouseReleased(MouseButton b) => !_mouse[(int)b] && _prevMouse[(int)b];
+
+    /// <summary>The first key that went down this frame, or <see cref="Key.None"/>.</summary>
+    public Key FirstKeyPressed()
+    {
+        for (int i = 1; i < _keys.Length; i++)
+            if (_keys[i] && !_prevKeys[i]) return (Key)i;
+        return Key.None;
+    }
+
+    /// <summary>The first gamepad button that went down this frame, or null.</summary>
+    public GamepadButton? FirstPadPressed()
+    {
+        for (int i = 0; i < _pad.Length; i++)
+            if (_pad[i] && !_prevPad[i]) return (GamepadButton)i;
+        return null;
+    }
 
     public bool IsPadDown(GamepadButton b) => _pad[(int)b];
     public bool WasPadPressed(GamepadButton b) => _pad[(int)b] && !_prevPad[(int)b];

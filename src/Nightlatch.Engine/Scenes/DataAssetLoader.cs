@@ -21,6 +21,14 @@ public static class DataAssetLoader
     /// <summary>Registers every asset file of <paramref name="folder"/>; returns every error found (empty when all loaded).</summary>
     public static IReadOnlyList<string> RegisterAll(World world, string folder) => Load(world, folder, out _).Errors;
 
+    /// <summary>Reads the folder again, replacing what it registered before: a designer's edit shows without a restart.</summary>
+    public static IReadOnlyList<string> Reload(World world, string folder)
+    {
+        var perWorld = Loaded.GetOrCreateValue(world);
+        lock (perWorld) perWorld.Remove(Path.GetFullPath(folder));
+        return RegisterAll(world, folder);
+    }
+
     internal static LoadedDataAssets Load(World world, string folder, out bool fresh)
     {
         var perWorld = Loaded.GetOrCreateValue(world);

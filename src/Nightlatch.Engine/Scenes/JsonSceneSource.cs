@@ -29,8 +29,9 @@ public sealed class JsonSceneSource : ISceneSource
         if (errors.Count > 0) throw new SceneLoadException(name, errors);
     }
 
-    /// <summary>Builds a scene or a prefab into a throwaway scene that is never started; returns every error.</summary>
-    internal IReadOnlyList<string> Check(string name, World world, bool isPrefab)
+    /// <summary>Builds a scene or a prefab into a throwaway scene that is never started; returns every error,
+    /// then those of <paramref name="check"/> on what was built.</summary>
+    internal IReadOnlyList<string> Check(string name, World world, bool isPrefab, ISceneCheck? check = null)
     {
         var scene = new Scene(name);
         GameObject Create(string objectName, Transform? parent)
@@ -40,10 +41,17 @@ public sealed class JsonSceneSource : ISceneSource
             else scene.AddRoot(go);
             return go;
         }
-        return Load(name, world, Create, isPrefab);
+        var sources = new Dictionary<GameObject, (string, int)>(ReferenceEqualityComparer.Instance);
+        var errors = Load(name, world, Create, isPrefab, sources);
+        if (check is null) return errors;
+        string file = isPrefab
+            ? ContentFiles.Display(ContentFiles.PrefabFolder, name, ContentFiles.PrefabSuffix)
+            : ContentFiles.Display(ContentFiles.SceneFolder, name, ContentFiles.SceneSuffix);
+        return errors.Concat(check.Check(new BuiltContent(name, file, isPrefab, scene, sources))).ToList();
     }
 
-    private IReadOnlyList<string> Load(string name, World world, Func<string, Transform?, GameObject> create, bool isPrefab)
+    private IReadOnlyList<string> Load(string name, World world, Func<string, Transform?, GameObject> create, bool isPrefab,
+        Dictionary<GameObject, (string, int)>? sources = null)
     {
         var errors = new SceneErrors();
         var data = DataAssetLoader.Load(world, Path.Combine(ContentRoot, ContentFiles.DataFolder), out bool fresh);
@@ -70,8 +78,18 @@ public sealed class JsonSceneSource : ISceneSource
             // A prefab alone leaves its required fields to the scenes that use it.
             var builder = new SceneBuilder(errors, roots, create, (type, asset) => SceneAssets.Find(world, data, type, asset), checkRequired: !isPrefab);
             builder.Build();
+            if (sources is not null) Record(roots, sources);
         }
         return errors.List;
+    }
+
+    private static void Record(IEnumerable<ObjectNode> nodes, Dictionary<GameObject, (string, int)> sources)
+    {
+        foreach (var n in nodes)
+        {
+            if (n.Built is { } go) sources[go] = (n.File, n.Line);
+            Record(n.Children, sources);
+        }
     }
 
     private IEnumerable<string> NamesIn(string folder, string suffix)

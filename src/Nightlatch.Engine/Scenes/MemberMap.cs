@@ -44,6 +44,8 @@ internal sealed class MemberMap
 
     public static MemberMap For(Type type) => Cache.GetOrAdd(type, static t => new MemberMap(t));
 
+    public IEnumerable<string> Keys => _members.Keys;
+
     public SceneMember? Find(string name) => _members.GetValueOrDefault(name);
 
     private static bool IsStop(Type t) =>

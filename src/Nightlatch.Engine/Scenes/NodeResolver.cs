@@ -1,3 +1,5 @@
+using Nightlatch.Engine.Core;
+
 namespace Nightlatch.Engine.Scenes;
 
 /// <summary>
@@ -41,9 +43,19 @@ internal sealed class NodeResolver
             matches = next;
         }
         string where = refBase is null ? "in the scene" : $"under the prefab root '{refBase.Name}'";
-        if (matches.Count == 0) error = $"no object '{path}' {where}";
+        if (matches.Count == 0) error = $"no object '{path}' {where}{DidYouMean.Hint(path, PathsUnder(refBase is null ? _roots : refBase.Children, ""))}";
         else if (matches.Count > 1) error = $"'{path}' is ambiguous: {matches.Count} objects {where} have that path";
         return matches.Count == 1 ? matches[0] : null;
+    }
+
+    private static IEnumerable<string> PathsUnder(IReadOnlyList<ObjectNode> nodes, string prefix)
+    {
+        foreach (var n in nodes)
+        {
+            string path = prefix + n.Name;
+            yield return path;
+            foreach (var p in PathsUnder(n.Children, path + "/")) yield return p;
+        }
     }
 
     private List<ObjectNode> Named(IReadOnlyList<ObjectNode> nodes, object owner, string name)

@@ -14,6 +14,8 @@ internal sealed class ObjectNode
     public Quaternion? Rotation;
     public Vector3? Scale;
     public string File = "";
+    /// <summary>Where the object is written in <see cref="File"/>, or 0 when not known.</summary>
+    public int Line;
     public ObjectNode? Parent;
     public readonly List<ComponentNode> Components = new();
     public readonly List<ObjectNode> Children = new();
@@ -43,7 +45,7 @@ internal sealed class ObjectNode
         var c = new ObjectNode
         {
             Name = Name, Tag = Tag, Layer = Layer, Active = Active,
-            Position = Position, Rotation = Rotation, Scale = Scale, File = File,
+            Position = Position, Rotation = Rotation, Scale = Scale, File = File, Line = Line,
         };
         map[this] = c;
         foreach (var comp in Components) c.Components.Add(comp.Clone());

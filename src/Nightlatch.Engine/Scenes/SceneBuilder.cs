@@ -47,18 +47,20 @@ internal sealed class SceneBuilder
         if (node.Position is { } p) t.LocalPosition = p;
         if (node.Rotation is { } r) t.LocalRotation = r;
         if (node.Scale is { } s) t.LocalScale = s;
-        foreach (var comp in node.Components) Attach(comp, go);
+        foreach (var comp in node.Components) Attach(comp, go, node);
         foreach (var child in node.Children) Create(child, t);
         if (node.Active == false) go.SetActive(false);
     }
 
-    private void Attach(ComponentNode comp, GameObject go)
+    private static int LineIn(ObjectNode node, string file) => file == node.File ? node.Line : 0;
+
+    private void Attach(ComponentNode comp, GameObject go, ObjectNode node)
     {
-        var where = new Where(comp.File, go.Path, null);
+        var where = new Where(comp.File, go.Path, null) { Line = LineIn(node, comp.File) };
         var type = TypeRegistry.FindComponent(comp.TypeName);
         if (type is null)
         {
-            _errors.Add(where, $"unknown component '{comp.TypeName}'");
+            _errors.Add(where, $"unknown component '{comp.TypeName}'{DidYouMean.Hint(comp.TypeName, TypeRegistry.ComponentNames())}");
             return;
         }
         if (type.GetConstructor(Type.EmptyTypes) is null)
@@ -85,7 +87,7 @@ internal sealed class SceneBuilder
         {
             if (comp.Instance is null) continue;
             var type = comp.Instance.GetType();
-            _values.Fill(comp.Instance, type, comp.Fields, new Where(comp.File, go.Path, type.Name), _checkRequired);
+            _values.Fill(comp.Instance, type, comp.Fields, new Where(comp.File, go.Path, type.Name) { Line = LineIn(node, comp.File) }, _checkRequired, (node.File, node.Line));
         }
         foreach (var child in node.Children) Fill(child);
     }

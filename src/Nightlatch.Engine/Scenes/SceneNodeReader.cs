@@ -22,6 +22,7 @@ internal sealed class SceneNodeReader : IDisposable
     private readonly Dictionary<string, ObjectNode?> _prefabs = new(StringComparer.Ordinal);
     private readonly List<string> _loading = new();
     private readonly List<JsonDocument> _documents = new();
+    private readonly Dictionary<string, ObjectLines> _lines = new(StringComparer.Ordinal);
 
     public SceneNodeReader(string contentRoot, IReadOnlyDictionary<string, int> layers, SceneErrors errors)
     {
@@ -84,7 +85,12 @@ internal sealed class SceneNodeReader : IDisposable
     private JsonDocument? Open(string full, string display)
     {
         var doc = ContentFiles.Parse(full, display, _errors);
-        if (doc is not null) _documents.Add(doc);
+        if (doc is not null)
+        {
+            _documents.Add(doc);
+            try { _lines[display] = new ObjectLines(File.ReadAllText(full)); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
         return doc;
     }
 
@@ -114,7 +120,8 @@ internal sealed class SceneNodeReader : IDisposable
             return null;
         }
         string? name = json.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
-        var where = new Where(file, parentPath + (name ?? "#" + index), null);
+        int line = name is not null && _lines.TryGetValue(file, out var lines) ? lines.Next(name) : 0;
+        var where = new Where(file, parentPath + (name ?? "#" + index), null) { Line = line };
 
         ObjectNode node;
         bool isInstance = json.TryGetProperty("prefab", out var prefabJson);
@@ -127,6 +134,11 @@ internal sealed class SceneNodeReader : IDisposable
         }
         else node = new ObjectNode { File = file };
         if (parent is not null) node.Parent = parent;
+        if (line > 0 && (!isInstance || name is not null))
+        {
+            node.File = file;
+            node.Line = line;
+        }
         var ownBase = isPrefabRoot ? node : refBase;
 
         foreach (var p in json.EnumerateObject())

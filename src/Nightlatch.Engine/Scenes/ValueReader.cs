@@ -28,17 +28,19 @@ internal sealed class ValueReader
     public IReadOnlyList<(ActionList List, Where Where)> ActionLists => _actionLists;
 
     /// <summary>Sets every field of <paramref name="fields"/> on <paramref name="target"/> and checks the required ones.</summary>
-    public void Fill(object target, Type type, IEnumerable<KeyValuePair<string, FieldValue>> fields, Where where, bool checkRequired)
+    /// <param name="declared">The file and line of the object the fields belong to, for fields written there.</param>
+    public void Fill(object target, Type type, IEnumerable<KeyValuePair<string, FieldValue>> fields, Where where, bool checkRequired,
+        (string File, int Line) declared = default)
     {
         var map = MemberMap.For(type);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (name, value) in fields)
         {
-            var fieldWhere = where.WithField(name) with { File = value.File };
+            var fieldWhere = where.WithField(name) with { File = value.File, Line = value.File == declared.File ? declared.Line : value.File == where.File ? where.Line : 0 };
             var member = map.Find(name);
             if (member is null)
             {
-                _errors.Add(fieldWhere, $"unknown field; {type.Name} has {map.Names}");
+                _errors.Add(fieldWhere, $"unknown field{DidYouMean.Hint(name, map.Keys)}; {type.Name} has {map.Names}");
                 continue;
             }
             seen.Add(name);

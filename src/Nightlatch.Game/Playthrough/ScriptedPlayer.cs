@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Input;
+using Nightlatch.Engine.Physics;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.UI;
+using Nightlatch.Game.Interaction;
 
 namespace Nightlatch.Game.Playthrough;
 
@@ -20,6 +22,7 @@ public sealed class ScriptedPlayer
     private const float StuckWindowSeconds = 2.5f;
     private const float StuckProgressMetres = 0.2f;
     private const float PressSettleSeconds = 0.25f;
+    private const float AimSettleSeconds = 0.3f;
 
     private readonly Route _route;
     private readonly MouseAxis _yaw = new(-0.1f);
@@ -32,6 +35,7 @@ public sealed class ScriptedPlayer
     private Vector3 _progressFrom;
     private long _pressFrame = -1;
     private bool _aimed;
+    private double _aimedAtGame;
 
     public ScriptedPlayer(Route route) => _route = route;
 
@@ -153,11 +157,22 @@ public sealed class ScriptedPlayer
     {
         if (!_aimed)
         {
-            if (Look(world, step, out _)) _aimed = true;
+            if (Look(world, step, out _))
+            {
+                _aimed = true;
+                _aimedAtGame = world.Clock.Time;
+            }
             return false;
         }
         if (_pressFrame < 0)
         {
+            // Press only what a person would see the prompt for; a few frames let the view settle first.
+            if (AimProblem(world, step) is { } problem)
+            {
+                if (world.Clock.Time - _aimedAtGame >= AimSettleSeconds) return StickFalse(problem);
+                Look(world, step, out _);
+                return false;
+            }
             // One frame down, then up: a press, not a held key.
             world.Input.SetKey(Key.E, true);
             _pressFrame = world.Clock.FrameCount;
@@ -165,6 +180,35 @@ public sealed class ScriptedPlayer
             return false;
         }
         return world.Clock.Time - _stepStartGame >= PressSettleSeconds;
+    }
+
+    /// <summary>Why pressing now would not use the step's object (the aim's ray, as the game casts it, hits
+    /// nothing, a thing that is not interactable, or another interactable), or null when it would.</summary>
+    private string? AimProblem(World world, RouteStep step)
+    {
+        var camera = Camera.MainOf(world);
+        var view = camera != null ? camera.Transform : null;
+        var physics = world.GetSystem<PhysicsSystem>();
+        if (view == null || physics is null || step.ObjectPath is null) return null;
+        var target = world.Find(step.ObjectPath);
+        if (target == null) return $"there is no object '{step.ObjectPath}'";
+        float away = Vector3.Distance(view.Position, target.Transform.Position);
+        if (!physics.Raycast(view.Position, view.Forward, RaycastHandler.ReachDistance, Layers.DefaultRaycastLayers, out var hit))
+            return string.Create(CultureInfo.InvariantCulture,
+                $"the aim reaches nothing within {RaycastHandler.ReachDistance:0.#} m (the target is {away:0.00} m from the eye)");
+        var hitObject = hit.GameObject;
+        var interactable = target.GetComponentInParent<InteractableObject>();
+        var wanted = interactable != null ? interactable.GameObject : null;
+        if (hitObject.GetComponent<InteractableObject>() is not { Enabled: true })
+        {
+            string layer = Layers.LayerToName(hitObject.Layer);
+            string hint = hit.Collider.IsTrigger ? "; a zone belongs on the Ignore Raycast layer" : "";
+            return string.Create(CultureInfo.InvariantCulture,
+                $"the aim stops at '{hitObject.Path}' (layer '{layer}', {hit.Distance:0.00} m), which is not interactable{hint}");
+        }
+        if (wanted != null && wanted != hitObject)
+            return string.Create(CultureInfo.InvariantCulture, $"the aim hits '{hitObject.Path}' ({hit.Distance:0.00} m), not '{wanted.Path}'");
+        return null;
     }
 
     private bool Expect(World world, RouteStep step)

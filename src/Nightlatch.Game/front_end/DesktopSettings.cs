@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Input;
 using Nightlatch.Platform.Player;
 using Nightlatch.Engine.Rendering;
 
@@ -11,6 +12,7 @@ namespace Nightlatch.Game.FrontEnd;
 /// fullscreen), kept in the preferences store under keys of their own and applied at once: the window
 /// through the host's display settings, the field of view to every camera and the look settings to every
 /// first-person controller of the loaded scenes, when a scene has started and whenever a setting changes.
+/// Key and gamepad bindings are kept here too, one key per action, and captions are switched here.
 /// </summary>
 public sealed class DesktopSettings : EngineSystem
 {
@@ -23,6 +25,9 @@ public sealed class DesktopSettings : EngineSystem
     public const string FieldOfViewKey = "Settings.FieldOfView";
     public const string BrightnessKey = "Settings.Brightness";
     public const string FullscreenKey = "Settings.Fullscreen";
+    public const string CaptionsKey = "Settings.Captions";
+    public const string KeyBindingPrefix = "Settings.Key.";
+    public const string PadBindingPrefix = "Settings.Pad.";
 
     public const float MinSensitivity = 0.1f, MaxSensitivity = 5f, DefaultSensitivity = 1f;
     public const float MinFieldOfView = 50f, MaxFieldOfView = 100f, DefaultFieldOfView = 65f;
@@ -80,12 +85,39 @@ public sealed class DesktopSettings : EngineSystem
         }
     }
 
+    /// <summary>Captions of the sounds that matter; on unless the player switched them off.</summary>
+    public bool Captions
+    {
+        get => World.Prefs.GetInt(CaptionsKey, 1) != 0;
+        set => World.Prefs.SetInt(CaptionsKey, value ? 1 : 0);
+    }
+
     public static string Percent(float value) => (value * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
 
     protected override void OnAttached()
     {
         World.Application.Display.Brightness = Brightness;
         World.Application.Display.Fullscreen = Fullscreen;
+        var bindings = ControlBindings.For(World);
+        LoadBindings(bindings);
+        bindings.Changed += () => SaveBindings(bindings);
+    }
+
+    // A stored key that is unknown, reserved or taken twice keeps the default: the game stays playable.
+    private void LoadBindings(ControlBindings bindings) => bindings.Restore(
+        action => Parse<Key>(World.Prefs.GetString(KeyBindingPrefix + action, "")) is { } key && key != Key.None ? key : null,
+        action => Parse<GamepadButton>(World.Prefs.GetString(PadBindingPrefix + action, "")));
+
+    private static T? Parse<T>(string text) where T : struct, Enum =>
+        text.Length > 0 && !char.IsDigit(text[0]) && text[0] != '-' && Enum.TryParse<T>(text, out var value) && Enum.IsDefined(value) ? value : null;
+
+    private void SaveBindings(ControlBindings bindings)
+    {
+        foreach (var action in ControlBindings.Actions)
+        {
+            World.Prefs.SetString(KeyBindingPrefix + action, bindings.KeyOf(action).ToString());
+            World.Prefs.SetString(PadBindingPrefix + action, bindings.PadOf(action)?.ToString() ?? "");
+        }
     }
 
     protected override void OnSceneLoaded(Scene scene)

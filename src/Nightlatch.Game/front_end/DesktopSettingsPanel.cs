@@ -1,12 +1,22 @@
 using System.Globalization;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Events;
 using Nightlatch.Engine.UI;
+using Nightlatch.Game.GameFlow;
+using Nightlatch.Platform.Player;
 
 namespace Nightlatch.Game.FrontEnd;
 
-/// <summary>The desktop rows of the settings panel: each control shows the stored value and changes it at once.</summary>
+/// <summary>
+/// The settings panel shared by the main menu and the pause menu: each control shows the stored value and
+/// changes it at once. On the main menu the sound switches and the volume go through the menu's own handler,
+/// as they always have; in play, where there is none, the panel applies them to the sound manager itself.
+/// </summary>
 public sealed class DesktopSettingsPanel : Component
 {
+    public Button? MusicOnButton, MusicOffButton;
+    public Button? EffectsOnButton, EffectsOffButton;
+    public Slider? Volume;
     public Slider? Sensitivity;
     public Text? SensitivityValue;
     public Slider? FieldOfView;
@@ -15,11 +25,25 @@ public sealed class DesktopSettingsPanel : Component
     public Text? BrightnessValue;
     public Button? InvertOnButton, InvertOffButton;
     public Button? FullscreenOnButton, FullscreenOffButton;
+    public Button? CaptionsOnButton, CaptionsOffButton;
+    public GameObject? ControlsPannel;
     public Sprite? OnHighlighted, OffHighlighted, Neutral;
+    /// <summary>What Back does; the scene decides (the main menu shrinks the panel, the pause menu returns to it).</summary>
+    public ActionList OnBack = new();
 
     private DesktopSettings Settings => DesktopSettings.For(World);
 
-    protected override void Start() => Refresh();
+    // Only the main menu's own handler, and only while it lives in the loaded scene.
+    private static MainMenuHandler? Menu => MainMenuHandler.Instance is { } m && m != null ? m : null;
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update()
+    {
+        // Esc closes the controls list first, then the panel; the press is taken so the pause menu does not see it too.
+        if (ControlsPannel is { ActiveSelf: true }) return;
+        if (ControlBindings.For(World).TakePress(PlayerAction.Pause)) Back();
+    }
 
     public void Refresh()
     {
@@ -30,6 +54,37 @@ public sealed class DesktopSettingsPanel : Component
         ShowValues();
         ShowPair(InvertOnButton, InvertOffButton, s.InvertLook);
         ShowPair(FullscreenOnButton, FullscreenOffButton, s.Fullscreen);
+        ShowPair(CaptionsOnButton, CaptionsOffButton, s.Captions);
+        if (Menu == null)
+        {
+            ShowPair(MusicOnButton, MusicOffButton, World.Prefs.GetInt(PrefsConstaint.Music_On, 0) != 1);
+            ShowPair(EffectsOnButton, EffectsOffButton, World.Prefs.GetInt(PrefsConstaint.Sound_On, 0) != 1);
+            if (Volume != null) Volume.SetValueWithoutNotify(World.Prefs.GetFloat(PrefsConstaint.Volume, 1f));
+        }
+    }
+
+    public void SetMusic(bool on)
+    {
+        if (Menu is { } menu) { menu.MusicEnable(on); return; }
+        World.Prefs.SetInt(PrefsConstaint.Music_On, on ? 0 : 1);
+        if (SoundManager.Instance is { } sound) sound.MusicEnabled = on;
+        ShowPair(MusicOnButton, MusicOffButton, on);
+    }
+
+    public void SetEffects(bool on)
+    {
+        if (Menu is { } menu) { menu.EffectsEnable(on); return; }
+        World.Prefs.SetInt(PrefsConstaint.Sound_On, on ? 0 : 1);
+        if (SoundManager.Instance is { } sound) sound.EffectsEnabled = on;
+        ShowPair(EffectsOnButton, EffectsOffButton, on);
+    }
+
+    public void SetVolume(float value)
+    {
+        if (Menu is { } menu) { menu.ChangeVolume(); return; }
+        float volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        World.Prefs.SetFloat(PrefsConstaint.Volume, volume);
+        if (SoundManager.Instance != null) SoundManager.Instance.CheckAudioListner();
     }
 
     public void SetSensitivity(float value)
@@ -60,6 +115,23 @@ public sealed class DesktopSettingsPanel : Component
     {
         Settings.Fullscreen = fullscreen;
         ShowPair(FullscreenOnButton, FullscreenOffButton, fullscreen);
+    }
+
+    public void SetCaptions(bool on)
+    {
+        Settings.Captions = on;
+        ShowPair(CaptionsOnButton, CaptionsOffButton, on);
+    }
+
+    public void ShowControls()
+    {
+        if (ControlsPannel != null) ControlsPannel.SetActive(true);
+    }
+
+    public void Back()
+    {
+        if (ControlsPannel != null) ControlsPannel.SetActive(false);
+        OnBack.Invoke();
     }
 
     private void ShowValues()

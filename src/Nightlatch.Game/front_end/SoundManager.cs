@@ -164,10 +164,18 @@ public sealed class SoundManager : Singleton<SoundManager>
     }
 
     /// <summary>Gives every loaded button one more click listener; the clip is looked up when the button is pressed.</summary>
+    [NonSerialized] private Action? _clickListener;
+
     public void AddListnerToAllButtons()
     {
+        // Buttons that survive scene loads are met again by every scene's call: one shared listener, taken off
+        // before it is added, keeps them at one click per press.
+        _clickListener ??= () => PlayEffect(GD?.ButtonClick);
         foreach (var button in World.FindObjectsOfType<Button>(includeInactive: true))
-            button.OnClick.AddListener(() => PlayEffect(GD?.ButtonClick));
+        {
+            button.OnClick.RemoveListener(_clickListener);
+            button.OnClick.AddListener(_clickListener);
+        }
     }
 
     private static float NotBelowZero(float value) => float.IsFinite(value) ? MathF.Max(value, 0f) : 0f;

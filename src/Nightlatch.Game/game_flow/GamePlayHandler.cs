@@ -3,7 +3,9 @@ using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Timing;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.Interaction;
+using Nightlatch.Game.LevelEvents;
 using Nightlatch.Game.Monetization;
+using Nightlatch.Game.Threat;
 
 namespace Nightlatch.Game.GameFlow;
 
@@ -26,6 +28,14 @@ public sealed class GamePlayHandler : Component
     public GameObject? LevelCompletePannel;
     public GameObject? LevelFailedPannel;
 
+    /// <summary>Whether this attempt's completion has run (its panel was shown).</summary>
+    public bool IsLevelCompleted { get; private set; }
+
+    [NonSerialized] private bool _completing;
+
+    /// <summary>Whether this attempt was failed (its panel was shown).</summary>
+    public bool IsLevelFailed { get; private set; }
+
     private GameLevel? Level => CurrentLevel >= 0 && CurrentLevel < Gamelevel.Length ? Gamelevel[CurrentLevel] : null;
 
     private static MonetizationManager? Ads => MonetizationManager.instance == null ? null : MonetizationManager.instance;
@@ -46,6 +56,8 @@ public sealed class GamePlayHandler : Component
     protected override void Start()
     {
         var sound = SoundManager.Instance;
+        // Started without the main menu (a direct run of the level), the clicks still need their clip.
+        if (sound != null) sound.GD ??= _GameDetails;
         if (sound != null) sound.AddListnerToAllButtons();
         if (sound != null) sound.PlayBackgroundMusic(_GameDetails?.GamePlay);
         if (sound != null) sound.CheckAudioListner();
@@ -117,17 +129,31 @@ public sealed class GamePlayHandler : Component
 
     public void HideHint() => SetHintMarkers(false);
 
-    public void LevelComplete(int Delay) => StartCoroutine(LevelCompleted(Delay));
+    /// <summary>Whether the attempt is decided: its completion has begun or it was failed. Nothing may then
+    /// end it a second way (a countdown running out, the enemy's blow).</summary>
+    public bool IsLevelOver => _completing || IsLevelFailed;
+
+    public void LevelComplete(int Delay)
+    {
+        _completing = true;
+        StopCountdown();
+        StartCoroutine(LevelCompleted(Delay));
+    }
 
     public IEnumerator LevelCompleted(int Delay)
     {
         if (SoundManager.Instance != null) SoundManager.Instance.PlayEffect(_GameDetails?.SuccsessClip);
         yield return new WaitForSeconds(Delay);
+        // The rating prompt stops game time, and the fade runs on game time: a fade still on screen then would
+        // never clear and would hide the panels. Let it finish first.
+        while (FadeHandler.Instance is { } fade && fade != null && fade.IsFading) yield return null;
         int unlocked = StaticVariables.UnlockedLevel;
         if (StaticVariables.SelectedLevel == unlocked && unlocked < Gamelevel.Length - 1)
             StaticVariables.UnlockedLevel = unlocked + 1;
+        IsLevelCompleted = true;
         if (RateUs.Instance != null) RateUs.Instance.ShowRateus();
         if (LevelCompletePannel != null) LevelCompletePannel.SetActive(true);
+        HoldPlayer();
         if (Ads != null) Ads.ShowBigBannerAd();
         if (Ads != null) Ads.ShowInterstitialMediation();
     }
@@ -135,9 +161,26 @@ public sealed class GamePlayHandler : Component
     public void LevelFailed()
     {
         if (SoundManager.Instance != null) SoundManager.Instance.PlayEffect(_GameDetails?.FailClip);
+        IsLevelFailed = true;
+        StopCountdown();
         if (LevelFailedPannel != null) LevelFailedPannel.SetActive(true);
+        HoldPlayer();
         if (Ads != null) Ads.ShowBigBannerAd();
         if (Ads != null) Ads.ShowInterstitialMediation();
+    }
+
+    private void StopCountdown()
+    {
+        var timer = GetComponent<GameTimer>();
+        if (timer == null) timer = World.FindObjectOfType<GameTimer>();
+        if (timer != null) timer.StopTimer();
+    }
+
+    // Behind a panel that ends the level the player stays where they are, as behind the death's panels.
+    private static void HoldPlayer()
+    {
+        var touch = UiHandler.Instance != null ? UiHandler.Instance.TouchControlsCanvas : null;
+        if (touch != null) touch.Enabled = false;
     }
 
     private void SetHintMarkers(bool shown)

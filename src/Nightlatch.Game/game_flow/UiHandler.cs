@@ -2,11 +2,14 @@ using Nightlatch.Engine.Core;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.Monetization;
+using Nightlatch.Platform.Player;
 
 namespace Nightlatch.Game.GameFlow;
 
 /// <summary>The in-game menu: pause and resume through the time scale, and the ways out of the
-/// gameplay scene (home through the loading screen, restart, next level).</summary>
+/// gameplay scene (home through the loading screen, restart, next level, quit to the desktop).
+/// The pause key (Esc, or what the player bound) toggles the pause menu, and losing the window's focus
+/// opens it; both come through <see cref="PauseBtnClick"/>, the one way into the pause.</summary>
 public sealed class UiHandler : Component
 {
     public const string LoadingScene = "Loading";
@@ -20,15 +23,46 @@ public sealed class UiHandler : Component
     public GameObject? GamePannel;
     public Canvas? TouchControlsCanvas;
     public Canvas? GameCanvas;
+    /// <summary>The settings panel reached from the pause menu (the main menu's own panel).</summary>
+    public GameObject? SettingsPannel;
+    /// <summary>Asks before quitting to the desktop.</summary>
+    public GameObject? QuitPannel;
     [NonSerialized] public bool pause;
+    [NonSerialized] private bool _wasFocused = true;
+    [NonSerialized] private float _scaleBeforePause = 1f;
 
     private static MonetizationManager? Ads => MonetizationManager.instance == null ? null : MonetizationManager.instance;
 
     protected override void Awake() => Instance = this;
 
+    protected override void Update()
+    {
+        var input = World.Input;
+        bool focusLost = _wasFocused && !input.WindowFocused;
+        _wasFocused = input.WindowFocused;
+        var bindings = ControlBindings.For(World);
+        if (pause)
+        {
+            // Settings and the quit question sit over the pause panel: Esc closes the top one.
+            if (QuitPannel is { ActiveSelf: true }) { if (bindings.TakePress(PlayerAction.Pause)) QuitCancel(); }
+            else if (SettingsPannel is { ActiveSelf: true }) { }
+            else if (bindings.TakePress(PlayerAction.Pause)) Resume();
+            return;
+        }
+        if ((focusLost || bindings.WasPressed(PlayerAction.Pause)) && CanPause && (focusLost || bindings.TakePress(PlayerAction.Pause)))
+            PauseBtnClick();
+    }
+
+    // Only play can be paused: not under another panel (an offer, the level's end, an advert) or before the level shows.
+    private bool CanPause =>
+        PausePannel != null && GamePannel is { ActiveInHierarchy: true } && !(World.GetSystem<UiSystem>()?.IsModalOpen ?? false);
+
     public void PauseBtnClick()
     {
+        if (pause) return;
         if (PausePannel != null) PausePannel.SetActive(true);
+        // A death or a knock-down runs slowed; resuming must not speed it up to normal.
+        _scaleBeforePause = World.Clock.TimeScale > 0f ? World.Clock.TimeScale : 1f;
         World.Clock.TimeScale = 0f;
         pause = true;
         if (Ads != null) Ads.ShowBigBannerAd();
@@ -38,9 +72,30 @@ public sealed class UiHandler : Component
     public void Resume()
     {
         if (PausePannel != null) PausePannel.SetActive(false);
-        World.Clock.TimeScale = 1f;
+        if (SettingsPannel != null) SettingsPannel.SetActive(false);
+        if (QuitPannel != null) QuitPannel.SetActive(false);
+        World.Clock.TimeScale = pause ? _scaleBeforePause : 1f;
         pause = false;
         if (Ads != null) Ads.HideBigBannerAd();
+    }
+
+    public void SettingsBtnClick() => Show(SettingsPannel, true);
+
+    public void CloseSettings() => Show(SettingsPannel, false);
+
+    public void QuitBtnClick() => Show(QuitPannel, true);
+
+    public void QuitCancel() => Show(QuitPannel, false);
+
+    private static void Show(GameObject? panel, bool shown)
+    {
+        if (panel != null) panel.SetActive(shown);
+    }
+
+    public void QuitConfirm()
+    {
+        if (QuitPannel != null) QuitPannel.SetActive(false);
+        World.Application.Quit();
     }
 
     public void Home()

@@ -4,6 +4,8 @@ using Nightlatch.Engine.Tweening;
 using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.LevelEvents;
 
+using Nightlatch.Game.FrontEnd;
+
 namespace Nightlatch.Game.Interaction;
 
 /// <summary>
@@ -87,6 +89,7 @@ public sealed partial class ActionPerformHandler : Component
             StaticVariables.Pin--;
             if (InventroyHandler.Instance != null) InventroyHandler.Instance.RemoveItem(Item.Pin);
             obj.Locked = false;
+            CaptionLine.Say(World, "[The lock clicks open]");
         }
         var t = obj.Transform;
         // A press during the swing turns the door back; the cut-short swing must not count as opened.
@@ -95,12 +98,14 @@ public sealed partial class ActionPerformHandler : Component
         {
             obj.IsOpen = false;
             obj.Name = OpenDoorPrompt;
+            CaptionLine.Say(World, "[Door shuts]");
             t.TweenLocalRotate(Vector3.Zero, SwingSeconds);
         }
         else
         {
             obj.IsOpen = true;
             obj.Name = CloseDoorPrompt;
+            CaptionLine.Say(World, "[Door creaks open]");
             t.TweenLocalRotate(new Vector3(0f, Rot, 0f), SwingSeconds).OnComplete(DoorOpened);
         }
     }

@@ -11,6 +11,14 @@ namespace Nightlatch.Game.LevelEvents;
 public sealed class CollisonHandler : Component
 {
     public List<_Collision> CollisionInfo = new();
+    /// <summary>Only the first entry that starts a run counts; later entries are ignored (a zone that ends the
+    /// level must not end it twice). The zone stays on, so the run it started is not cut short.</summary>
+    public bool Once;
+
+    [NonSerialized] private bool _entered;
+
+    /// <summary>Whether a <see cref="Once"/> zone has fired and now ignores entries.</summary>
+    public bool HasFired => Once && _entered;
 
     protected override void OnCollisionEnter(Collision collision) => Dispatch(collision, ZoneNotification.Enter);
     protected override void OnCollisionStay(Collision collision) => Dispatch(collision, ZoneNotification.Stay);
@@ -18,6 +26,8 @@ public sealed class CollisonHandler : Component
 
     private void Dispatch(Collision collision, ZoneNotification notification)
     {
+        if (notification == ZoneNotification.Enter && HasFired) return;
+        bool started = false;
         string tag = collision.GameObject.Tag;
         foreach (var rule in CollisionInfo)
         {
@@ -29,8 +39,13 @@ public sealed class CollisonHandler : Component
                 ZoneNotification.Exit => rule.OnCollisionEXit,
                 _ => null,
             };
-            if (list is { Count: > 0 }) StartCoroutine(PerformeTask(list.Count, list));
+            if (list is { Count: > 0 })
+            {
+                StartCoroutine(PerformeTask(list.Count, list));
+                started = true;
+            }
         }
+        if (notification == ZoneNotification.Enter && started) _entered = true;
     }
 
     private IEnumerator PerformeTask(int lenght, List<CollisionAttribute> Task) =>

@@ -20,6 +20,9 @@ public sealed class FadeHandler : Component
 
     protected override void Awake() => Instance = this;
 
+    /// <summary>Whether the overlay is on screen (covering, held or clearing); panels that must be read wait for it.</summary>
+    public bool IsFading => FadeImg is { } img && img != null && img.GameObject.ActiveInHierarchy;
+
     protected override void Start()
     {
         if (FadeImg == null)

@@ -8,6 +8,14 @@ namespace Nightlatch.Game.LevelEvents;
 public sealed class TriggerHandler : Component
 {
     public List<Trigger> TriggerInfo = new();
+    /// <summary>Only the first entry that starts a run counts; later entries are ignored (a zone that ends the
+    /// level must not end it twice). The zone stays on, so the run it started is not cut short.</summary>
+    public bool Once;
+
+    [NonSerialized] private bool _entered;
+
+    /// <summary>Whether a <see cref="Once"/> zone has fired and now ignores entries.</summary>
+    public bool HasFired => Once && _entered;
 
     protected override void OnTriggerEnter(Collider other) => Dispatch(other, ZoneNotification.Enter);
     protected override void OnTriggerStay(Collider other) => Dispatch(other, ZoneNotification.Stay);
@@ -15,6 +23,8 @@ public sealed class TriggerHandler : Component
 
     private void Dispatch(Collider other, ZoneNotification notification)
     {
+        if (notification == ZoneNotification.Enter && HasFired) return;
+        bool started = false;
         string tag = other.GameObject.Tag;
         foreach (var rule in TriggerInfo)
         {
@@ -26,8 +36,13 @@ public sealed class TriggerHandler : Component
                 ZoneNotification.Exit => rule.OnTriggerEXit,
                 _ => null,
             };
-            if (list is { Count: > 0 }) StartCoroutine(PerformeTask(list.Count, list));
+            if (list is { Count: > 0 })
+            {
+                StartCoroutine(PerformeTask(list.Count, list));
+                started = true;
+            }
         }
+        if (notification == ZoneNotification.Enter && started) _entered = true;
     }
 
     private IEnumerator PerformeTask(int lenght, List<TriggerAttribute> Task) =>

@@ -103,6 +103,8 @@ public sealed class EnemyHandler : Component
     public void Attack()
     {
         if (PlayerHealth.Instance != null) PlayerHealth.Instance.Damage(5);
+        var sounds = GetComponent<EnemySounds>();
+        if (sounds != null) sounds.Struck();
     }
 
     /// <summary>A noise the player made (a tripwire, a dropped can): the enemy comes running as if it had seen them.</summary>

@@ -32,21 +32,31 @@ public sealed class PlayerHealth : Component
     public void SetHealth()
     {
         CurrentHealth = TotalHealth;
-        // Standing up clears the fall's roll and pitch; the way the player was placed facing stays.
-        Transform.TweenLocalRotate(new Vector3(0f, Transform.LocalEulerAngles.Y, 0f), 0.1f).OnComplete(() =>
-        {
-            if (this == null) return;
-            SetTouchControls(true);
-            PlayerControls.SetEnabled(GameObject, true);
-        });
+        // Standing up clears the fall's roll and pitch; the way the player was placed facing stays. A player
+        // already upright has nothing to stand up from: a turn to the heading read now would undo the level's
+        // placing of the player that follows in the same frame (the start marker's heading).
+        var euler = Transform.LocalEulerAngles;
+        if (IsUpright(euler.X) && IsUpright(euler.Z)) StoodUp();
+        else Transform.TweenLocalRotate(new Vector3(0f, euler.Y, 0f), 0.1f).OnComplete(StoodUp);
         Invoke(nameof(DoAlive), 5f);
         ShowHealth();
     }
+
+    private void StoodUp()
+    {
+        if (this == null) return;
+        SetTouchControls(true);
+        PlayerControls.SetEnabled(GameObject, true);
+    }
+
+    private static bool IsUpright(float degrees) => MathF.Abs(MathF.IEEERemainder(degrees, 360f)) < 0.5f;
 
     public void DoAlive() => IsAlive = true;
 
     public void Damage(int DamgeAmount)
     {
+        // A level already won or lost cannot also be lost to a blow.
+        if (GamePlayHandler.Instance is { } game && game != null && game.IsLevelOver) return;
         CurrentHealth -= DamgeAmount;
         if (CurrentHealth <= 0) Die();
         ShowBloodImage();

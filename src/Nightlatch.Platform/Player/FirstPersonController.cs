@@ -34,6 +34,8 @@ public sealed class FirstPersonController : Component
     public float StrideLength = 0.75f;
     /// <summary>Fired at each footstep while walking on the ground, for footstep sounds.</summary>
     public ActionList Stepped = new();
+    /// <summary>Shown while play runs with the pointer free, saying how to take the view back.</summary>
+    public GameObject? FreeCursorPrompt;
 
     [NonSerialized] private CharacterController? _body;
     [NonSerialized] private OnScreenControls? _controls;
@@ -44,6 +46,9 @@ public sealed class FirstPersonController : Component
     [NonSerialized] private bool _wasCaptured;
     [NonSerialized] private bool _dropNextDelta;
     [NonSerialized] private bool _capturedByUs;
+    [NonSerialized] private bool _captureWhenFree;
+    [NonSerialized] private bool _wasBlocked;
+    [NonSerialized] private ControlBindings? _bindings;
     [NonSerialized] private float _stride;
     [NonSerialized] private float _cameraBaseY;
     [NonSerialized] private bool _hasCameraBase;
@@ -85,6 +90,8 @@ public sealed class FirstPersonController : Component
         if (View is { } view) _pitch = Math.Clamp(Normalize(MathUtil.ToEulerDegrees(view.LocalRotation).X), -PitchLimit, PitchLimit);
         _fallSpeed = 0f;
         _wasCaptured = World.Input.CursorCaptured;
+        // Play starts (or resumes after a fall or a revive) with the view in hand: no click needed.
+        _captureWhenFree = true;
     }
 
     protected override void OnDisable()
@@ -92,8 +99,11 @@ public sealed class FirstPersonController : Component
         // A dead or knocked-down player needs the pointer for the panels that follow.
         if (_capturedByUs) World.Input.CursorCaptured = false;
         _capturedByUs = false;
+        if (FreeCursorPrompt != null) FreeCursorPrompt.SetActive(false);
         RestoreCameraHeight();
     }
+
+    private ControlBindings Bindings => _bindings ??= ControlBindings.For(World);
 
     private Transform? View
     {
@@ -114,6 +124,8 @@ public sealed class FirstPersonController : Component
         {
             input.CursorCaptured = false;
             _capturedByUs = false;
+            // Esc means "let go of the mouse": it stays free until a click or until a pause ends.
+            if (input.WasKeyPressed(Key.Escape)) _captureWhenFree = false;
         }
         Look(input);
         Walk(input);
@@ -123,11 +135,20 @@ public sealed class FirstPersonController : Component
     {
         // Capturing after every Update keeps the capturing click from also counting as an interaction.
         var input = World.Input;
-        if (input.CursorCaptured || !input.WindowFocused || Time.TimeScale <= 0f) return;
-        if (!input.WasMousePressed(MouseButton.Left) || input.PointerConsumed) return;
-        if (World.GetSystem<UiSystem>() is { } ui && (ui.IsPointerOverUi || ui.IsModalOpen)) return;
-        input.CursorCaptured = true;
-        _capturedByUs = true;
+        var ui = World.GetSystem<UiSystem>();
+        bool blocked = !input.WindowFocused || Time.TimeScale <= 0f || (ui?.IsModalOpen ?? false);
+        // Coming back from a pause, a panel or another window hands the view back at once.
+        if (_wasBlocked && !blocked) _captureWhenFree = true;
+        _wasBlocked = blocked;
+        bool free = !input.CursorCaptured && !blocked && !input.TouchUsed;
+        if (free && (_captureWhenFree || (input.WasMousePressed(MouseButton.Left) && !input.PointerConsumed && !(ui?.IsPointerOverUi ?? false))))
+        {
+            input.CursorCaptured = true;
+            _capturedByUs = true;
+            _captureWhenFree = false;
+            free = false;
+        }
+        if (FreeCursorPrompt is { } prompt && prompt != null && prompt.ActiveSelf != free) prompt.SetActive(free);
     }
 
     private void Look(InputState input)
@@ -170,7 +191,7 @@ public sealed class FirstPersonController : Component
         if (dt <= 0f) return;
 
         var wish = MovementBlocked ? Vector2.Zero : WishedMove(input);
-        bool run = input.IsKeyDown(Key.LeftShift) || input.IsPadDown(GamepadButton.LeftShoulder);
+        bool run = Bindings.IsDown(PlayerAction.Run);
         float speed = run ? RunSpeed : WalkSpeed;
         var forward = Flat(Transform.Forward);
         var right = Flat(Transform.Right);
@@ -189,10 +210,11 @@ public sealed class FirstPersonController : Component
     private Vector2 WishedMove(InputState input)
     {
         var wish = Vector2.Zero;
-        if (input.IsKeyDown(Key.W) || input.IsKeyDown(Key.Up)) wish.Y += 1f;
-        if (input.IsKeyDown(Key.S) || input.IsKeyDown(Key.Down)) wish.Y -= 1f;
-        if (input.IsKeyDown(Key.D) || input.IsKeyDown(Key.Right)) wish.X += 1f;
-        if (input.IsKeyDown(Key.A) || input.IsKeyDown(Key.Left)) wish.X -= 1f;
+        var bindings = Bindings;
+        if (bindings.IsDown(PlayerAction.MoveForward) || input.IsKeyDown(Key.Up)) wish.Y += 1f;
+        if (bindings.IsDown(PlayerAction.MoveBack) || input.IsKeyDown(Key.Down)) wish.Y -= 1f;
+        if (bindings.IsDown(PlayerAction.MoveRight) || input.IsKeyDown(Key.Right)) wish.X += 1f;
+        if (bindings.IsDown(PlayerAction.MoveLeft) || input.IsKeyDown(Key.Left)) wish.X -= 1f;
         wish += input.GamepadLeftStick;
         if (Controls is { } pad) wish += pad.MoveInput;
         float length = wish.Length();

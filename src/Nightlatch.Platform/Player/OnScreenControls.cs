@@ -10,8 +10,9 @@ namespace Nightlatch.Platform.Player;
 /// <summary>
 /// The touch-controls canvas: a move pad, a look pad and an interact button a player can drag or
 /// click with the mouse (or touch). Its <see cref="Canvas"/> is what the game hides on death and
-/// knock-down; while it is hidden the player's movement is blocked. The interact button also answers
-/// E, and a left click while the cursor is captured counts as interacting.
+/// knock-down; while it is hidden the player's movement is blocked. Its pads and button are drawn only
+/// once the player has touched the screen: a desktop player sees the crosshair and prompts instead.
+/// The bound interact key or gamepad button, and a left click while the cursor is captured, interact.
 /// </summary>
 public sealed class OnScreenControls : Component
 {
@@ -19,9 +20,8 @@ public sealed class OnScreenControls : Component
     public const string LookPadName = "LookPad";
     public const string InteractName = "Interact";
 
-    /// <summary>Fired by the interact button, by E, and by a left click while the cursor is captured.</summary>
+    /// <summary>Fired by the interact button, the bound interact key or button, and a left click while the cursor is captured.</summary>
     public ActionList Interact = new();
-    public Key InteractKey = Key.E;
 
     [NonSerialized] private Canvas? _canvas;
     [NonSerialized] private RectTransform? _movePad;
@@ -75,15 +75,27 @@ public sealed class OnScreenControls : Component
         _moveKnob = Part<RectTransform>(MovePadName + "/Knob");
         _lookPad = Part<RectTransform>(LookPadName);
         if (InteractButton is { } button) button.OnClick.AddListener(Interact.Invoke);
+        ShowPads(World.Input.TouchUsed);
         foreach (var controller in World.FindObjectsOfType<FirstPersonController>(includeInactive: true)) controller.Adopt(this);
     }
 
     protected override void Update()
     {
-        Poll();
         var input = World.Input;
-        if (IsShown && input.CursorCaptured && input.WasMousePressed(MouseButton.Left)) Interact.Invoke();
+        ShowPads(input.TouchUsed);
+        Poll();
+        if (!IsShown || Time.TimeScale <= 0f || (World.GetSystem<UiSystem>()?.IsModalOpen ?? false)) return;
+        if (ControlBindings.For(World).WasPressed(PlayerAction.Interact) || (input.CursorCaptured && input.WasMousePressed(MouseButton.Left)))
+            Interact.Invoke();
     }
+
+    private void ShowPads(bool show)
+    {
+        foreach (var name in PartNames)
+            if (Transform.Find(name) is { } part && part.GameObject.ActiveSelf != show) part.GameObject.SetActive(show);
+    }
+
+    private static readonly string[] PartNames = [MovePadName, LookPadName, InteractName];
 
     private void Poll()
     {
@@ -152,7 +164,6 @@ public sealed class OnScreenControls : Component
         var interact = Part(InteractName, Transform, new Vector2(1f, 1f), new Vector2(-48f, -48f), new Vector2(140f, 140f));
         AddImage(interact, World.Assets.Get<Sprite>(UiAssets.Button), Color.White);
         interact.AddComponent<Button>();
-        interact.AddComponent<KeyShortcut>().Key = InteractKey;
         Label(interact, "USE", 30f, new Color(0.95f, 0.9f, 0.82f));
     }
 

@@ -84,10 +84,12 @@ public sealed class SceneChainTests
         Assert.Equal(opened, game.World.ActiveScene.Name);
     }
 
+    private const int AllLevels = -1;
+
     [Theory]
     [InlineData(null, 1)]
     [InlineData(2, 3)]
-    [InlineData(99, 5)]
+    [InlineData(99, AllLevels)]
     public void Level_selection_unlocks_levels_up_to_the_stored_one(int? unlocked, int playable)
     {
         using var game = new FrontEndWorld();
@@ -95,6 +97,8 @@ public sealed class SceneChainTests
         game.Open("LevelSelection");
         game.World.Step(1 / 60f);
         var grid = game.Find("Canvas/Grid").Transform;
+        // However many levels the content holds, a store past the last unlocks them all.
+        if (playable == AllLevels) playable = grid.ChildCount;
         for (int i = 0; i < grid.ChildCount; i++)
         {
             var level = grid.GetChild(i);

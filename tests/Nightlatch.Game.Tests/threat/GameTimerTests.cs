@@ -71,3 +71,46 @@ public class GameTimerTests
         Assert.True(timer.TimerBg!.ActiveSelf);
     }
 }
+
+public class GameTimerRestartTests
+{
+    private static GameTimer Timer(PlayWorld w)
+    {
+        var timer = w.Object("Timer", default).AddComponent<GameTimer>();
+        timer.TimerUI = w.World.CreateObject("TimerText").AddComponent<Text>();
+        w.Step();
+        return timer;
+    }
+
+    [Fact]
+    public void Starting_again_while_a_tick_waits_keeps_one_second_per_second()
+    {
+        using var w = new PlayWorld();
+        var timer = Timer(w);
+        timer.StartTimer(100);
+        w.Seconds(0.5f);
+        // The offer's reward and a designer's zone may both start it; each start only sets the time.
+        timer.StartTimer(100);
+        w.Step();
+        timer.StartTimer(100);
+        w.Seconds(10f);
+        Assert.InRange(GameTimer.finalcountdown, 89f, 91f);
+    }
+
+    [Fact]
+    public void A_running_countdown_allocates_nothing_per_tick()
+    {
+        using var w = new PlayWorld();
+        var timer = Timer(w);
+        timer.StartTimer(30);
+        w.Seconds(4f);
+        // Again over the same seconds: their texts are made already.
+        timer.StartTimer(30);
+        w.Seconds(0.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Seconds(3f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("00:26", timer.TimerUI!.Value);
+        Assert.Equal(0, allocated);
+    }
+}

@@ -137,6 +137,9 @@ public class FirstPersonControllerTests
     public void AClickOnTheControlsDoesNotCaptureTheCursor()
     {
         using var rig = new PlayerRig();
+        // A touch player: the pads are drawn and the view is not taken from them.
+        rig.Input.TouchUsed = true;
+        rig.Input.CursorCaptured = false;
         var controls = rig.AddControls();
         var button = controls.InteractButton!.GetComponent<Nightlatch.Engine.UI.RectTransform>()!.Rect;
         int interacted = 0;

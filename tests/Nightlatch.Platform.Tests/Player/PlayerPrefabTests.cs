@@ -59,11 +59,20 @@ public class PlayerPrefabTests
     public void TheRoomShowsTheControlsAndMarkersAndThePlayerWalksIn()
     {
         using var world = LoadPlayerTest();
-        var draw = world.GetSystem<UiSystem>()!.BuildDrawList();
-        var texts = new List<string>();
-        foreach (var c in draw.Commands)
-            if (c.Kind == UiDrawCommandKind.Text) texts.Add(c.Text!.Substring(c.TextStart, c.TextLength));
-        Assert.Contains("USE", texts);
+        List<string> Texts()
+        {
+            var texts = new List<string>();
+            foreach (var c in world.GetSystem<UiSystem>()!.BuildDrawList().Commands)
+                if (c.Kind == UiDrawCommandKind.Text) texts.Add(c.Text!.Substring(c.TextStart, c.TextLength));
+            return texts;
+        }
+        // A desktop player sees no phone pads; they come once the screen is touched.
+        var texts = Texts();
+        Assert.DoesNotContain("USE", texts);
+        world.Input.TouchUsed = true;
+        world.Step(1 / 60f);
+        Assert.Contains("USE", Texts());
+        world.Input.TouchUsed = false;
         Assert.Contains(texts, t => t.EndsWith(" m", StringComparison.Ordinal));
         Assert.All(world.FindObjectsOfType<HudNavigationMarker>(), m => Assert.True(m.IsShown));
 

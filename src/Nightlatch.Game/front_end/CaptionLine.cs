@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Text;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Rendering;
+using Nightlatch.Engine.UI;
+
+namespace Nightlatch.Game.FrontEnd;
+
+/// <summary>
+/// Captions of the sounds that matter, at the bottom of the screen above the inventory bar: the newest at the
+/// bottom, at most three at once, each for a few seconds of real time (slowed deaths and pauses do not hold
+/// them). Its canvas sits above the advertising overlay, so no ad covers a caption. The settings switch
+/// turns them off. Sounds are captioned where the game plays them, through <see cref="Say"/>.
+/// </summary>
+public sealed class CaptionLine : Component
+{
+    public const int CanvasSortOrder = 30100;
+    public const int MaxLines = 3;
+    public const float DefaultSeconds = 3f;
+
+    public float FontSize = 32f;
+
+    [NonSerialized] private readonly List<(string Text, double Until)> _lines = new();
+    [NonSerialized] private readonly StringBuilder _joined = new();
+    [NonSerialized] private Text? _text;
+    [NonSerialized] private GameObject? _box;
+
+    /// <summary>What is shown now, one caption a line; empty when nothing is.</summary>
+    public string Shown => _text != null ? _text.Value : "";
+
+    /// <summary>Shows <paramref name="caption"/> on the loaded scene's caption line, if it has one and captions are on.</summary>
+    public static void Say(World world, string caption, float seconds = DefaultSeconds)
+    {
+        if (string.IsNullOrWhiteSpace(caption) || !DesktopSettings.For(world).Captions) return;
+        var line = world.FindObjectOfType<CaptionLine>();
+        if (line != null) line.Show(caption, seconds);
+    }
+
+    public void Show(string caption, float seconds = DefaultSeconds)
+    {
+        double until = World.Clock.UnscaledTime + Math.Max(0.5f, float.IsFinite(seconds) ? seconds : DefaultSeconds);
+        // The same sound again (footsteps) keeps its one line and stays up longer.
+        int same = _lines.FindIndex(l => l.Text == caption);
+        if (same >= 0) _lines.RemoveAt(same);
+        _lines.Add((caption, until));
+        if (_lines.Count > MaxLines) _lines.RemoveAt(0);
+        Refresh();
+    }
+
+    public void Clear()
+    {
+        _lines.Clear();
+        Refresh();
+    }
+
+    protected override void Awake() => Build();
+
+    protected override void Update()
+    {
+        if (_lines.Count == 0) return;
+        double now = World.Clock.UnscaledTime;
+        int removed = _lines.RemoveAll(l => l.Until <= now);
+        if (!DesktopSettings.For(World).Captions) { _lines.Clear(); removed = 1; }
+        if (removed > 0) Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (_text == null || _box == null) return;
+        _joined.Clear();
+        foreach (var (line, _) in _lines)
+        {
+            if (_joined.Length > 0) _joined.Append('\n');
+            _joined.Append(line);
+        }
+        _text.Value = _joined.ToString();
+        if (_box.ActiveSelf != _lines.Count > 0) _box.SetActive(_lines.Count > 0);
+        if (_box.GetComponent<RectTransform>() is { } rt) rt.SizeDelta = new Vector2(1000f, 20f + _lines.Count * FontSize * 1.3f);
+    }
+
+    private void Build()
+    {
+        var canvas = GameObject.GetOrAddComponent<Canvas>();
+        canvas.SortOrder = CanvasSortOrder;
+        if (GetComponent<CanvasScaler>() == null)
+        {
+            var scaler = GameObject.AddComponent<CanvasScaler>();
+            scaler.ReferenceResolution = new Vector2(1920f, 1080f);
+            scaler.MatchWidthOrHeight = 0.5f;
+        }
+        if (GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>().Stretch();
+        _box = World.CreateObject("Box", Transform);
+        _box.Layer = GameObject.Layer;
+        // Above the inventory bar, below the interaction prompt; clear of the banner corners.
+        _box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1000f, 60f));
+        var shade = _box.AddComponent<Image>();
+        shade.Sprite = World.Assets.Get<Sprite>(UiAssets.Panel);
+        if (shade.Sprite is { } s && s.Border != Vector4.Zero) shade.Type = ImageType.Sliced;
+        shade.Color = new Color(0f, 0f, 0f, 0.72f);
+        var label = World.CreateObject("Text", _box.Transform);
+        label.AddComponent<RectTransform>().Stretch();
+        _text = label.AddComponent<Text>();
+        _text.FontSize = FontSize;
+        _text.Color = new Color(0.96f, 0.93f, 0.86f);
+        _text.Alignment = TextAnchor.MiddleCenter;
+        _box.SetActive(false);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Nightlatch.Engine.UI;
+using Nightlatch.Game.Threat;
+
+namespace Nightlatch.Game.Tests.Seams;
+
+/// <summary>The HUD's must-read lines stay clear of the ads at every window size the game supports.</summary>
+public sealed class HudLayoutTests
+{
+    public static TheoryData<int, int, int> Sizes()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (int level in new[] { 2, 4 })
+            foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (960, 540), (1920, 1080) })
+                data.Add(level, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_countdown_objective_and_health_are_not_under_the_banner(int level, int width, int height)
+    {
+        using var session = new LevelSession(level, rated: true, screen: new Vector2(width, height));
+        session.Obj("GamePlay").GetComponent<GameTimer>()!.StartTimer(200);
+        session.Seconds(3f);
+        Assert.Contains(session.Sdk.Overlay?.VisibleCards() ?? [], c => c.Ad is Nightlatch.Platform.Ads.BannerView);
+        var view = session.View($"level {level} at {width}x{height}");
+        string countdown = session.Obj("HUD/Game Panel/Timer/Text").GetComponent<Text>()!.Value;
+        Assert.True(view.Reads(countdown), view.ToString());
+        Assert.True(view.Reads("HEALTH") && view.Reads("OBJECTIVE"), view.ToString());
+    }
+}
+
+/// <summary>The main menu's settings under the menu's banner.</summary>
+public sealed class MenuLayoutTests
+{
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    public void The_settings_panel_is_not_under_the_banner(int width, int height)
+    {
+        using var session = new LevelSession(0, rated: true, screen: new Vector2(width, height));
+        session.World.LoadScene("MainMenu");
+        session.Seconds(3f);
+        Nightlatch.Game.FrontEnd.MainMenuHandler.Instance!.SettingBtnClick();
+        session.Seconds(1f);
+        Assert.Contains(session.Sdk.Overlay?.VisibleCards() ?? [], c => c.Ad is Nightlatch.Platform.Ads.BannerView);
+        var box = session.Obj("Canvas/SettingPannel/SettingBG").GetComponent<RectTransform>()!.Rect;
+        foreach (var (card, ad) in session.Sdk.Overlay!.VisibleCards())
+        {
+            var r = card.GetComponent<RectTransform>()!.Rect;
+            bool overlaps = r.X < box.Right && box.X < r.Right && r.Y < box.Bottom && box.Y < r.Bottom;
+            Assert.False(overlaps, $"the {ad.GetType().Name} at {r} overlaps the settings panel at {box}");
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Persistence;
+using Nightlatch.Engine.Rendering;
+using Nightlatch.Game.GameFlow;
+using Nightlatch.Game.Interaction;
+
+namespace Nightlatch.Game.Tests.Interaction;
+
+/// <summary>Aiming at what the player sees: every point of an interactable's visible face within reach
+/// brings up the prompt, tried on the shipped level 0 at the stalled car.</summary>
+public sealed class ReachTests : IDisposable
+{
+    private const float Frame = 1 / 60f;
+    private readonly World _world;
+    private readonly ITestOutputHelper _output;
+
+    public ReachTests(ITestOutputHelper output)
+    {
+        _output = output;
+        GamePlayWorld.ResetStatics();
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(PrefsConstaint.SelectedLevel, 0);
+        _world = GameSetup.CreateWorld(prefs);
+        _world.LoadScene(GameSetup.GamePlaySceneName);
+        Step(10);
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        GamePlayWorld.ResetStatics();
+    }
+
+    private void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) _world.Step(Frame);
+    }
+
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(1.1f)]
+    public void EveryPointOfTheCarDoorWithinReachBringsUpThePrompt(float standOff)
+    {
+        var car = _world.Find("Levels/Level0/Road/Car")!.Transform;
+        var panel = car.Find("Door Hinge/Panel")!;
+        var window = car.Find("Door Hinge/Window")!;
+        var player = _world.FindWithTag("Player")!;
+        var camera = Camera.MainOf(_world)!.Transform;
+        // Stand beside the driver's door, an arm's length out, facing the car.
+        var side = -car.Right;
+        var doorCentre = panel.Position;
+        player.Transform.Position = new Vector3(doorCentre.X, 0f, doorCentre.Z) + side * standOff + new Vector3(0f, 0.02f, 0f);
+        Step(2);
+        int targeted = 0, tried = 0;
+        var missed = new List<string>();
+        foreach (var face in new[] { panel, window })
+        {
+            for (int u = 0; u < 7; u++)
+            for (int v = 0; v < 5; v++)
+            {
+                // Points across the face the player sees, kept a little inside its edges.
+                var local = new Vector3(-0.5f, -0.45f + 0.9f * v / 4f, -0.45f + 0.9f * u / 6f);
+                var point = Vector3.Transform(local, face.LocalToWorldMatrix);
+                var direction = Vector3.Normalize(point - camera.Position);
+                camera.Rotation = LookRotation(direction);
+                Step();
+                tried++;
+                if (RaycastHandler.Instance!.InteractionBtn!.ActiveSelf) targeted++;
+                else missed.Add($"{face.GameObject.Name} {u},{v}");
+            }
+        }
+        _output.WriteLine($"prompt in {targeted} of {tried} directions; missed: {string.Join("; ", missed)}");
+        Assert.Equal(tried, targeted);
+    }
+
+    private static Quaternion LookRotation(Vector3 forward)
+    {
+        // The engine's forward is -Z.
+        float yaw = MathF.Atan2(-forward.X, -forward.Z);
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+    }
+}
