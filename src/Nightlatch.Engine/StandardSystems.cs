@@ -1,12 +1,12 @@
+using Nightlatch.Engine.Animation;
 using Nightlatch.Engine.Audio;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Navigation;
+using Nightlatch.Engine.Persistence;
+using Nightlatch.Engine.Physics;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.Tweening;
-using Nightlatch.Engine.Physics;
 using Nightlatch.Engine.UI;
-using Nightlatch.Engine.Persistence;
-using Nightlatch.Engine.Animation;
-using Nightlatch.Engine.Navigation;
 
 namespace Nightlatch.Engine;
 

@@ -134,7 +134,8 @@ internal sealed class InputScript
                 if (w.Length == 3 && TryPoint(w[1], w[2], out var at)) steps.Add(new MoveMouse(line, at));
                 else steps.Add(new MoveToButton(line, string.Join(' ', w[1..])));
                 AddClick(line, steps);
-                return null;            case "look" when w.Length == 3 && TryPoint(w[1], w[2], out var delta):
+                return null;
+            case "look" when w.Length == 3 && TryPoint(w[1], w[2], out var delta):
                 steps.Add(new Look(line, delta));
                 return null;
             case "wait-scene" when w.Length is 2 or 3:

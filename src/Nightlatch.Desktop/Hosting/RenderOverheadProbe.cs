@@ -6,10 +6,10 @@ using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Nightlatch.Engine.Rendering.Color;
+using Material = Nightlatch.Engine.Rendering.Material;
 using RayColor = Raylib_cs.Color;
 using RayMaterial = Raylib_cs.Material;
 using RayMesh = Raylib_cs.Mesh;
-using Material = Nightlatch.Engine.Rendering.Material;
 
 namespace Nightlatch.Desktop.Hosting;
 

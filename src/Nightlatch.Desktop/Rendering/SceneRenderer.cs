@@ -5,8 +5,8 @@ using Raylib_cs;
 using EngineColor = Nightlatch.Engine.Rendering.Color;
 using EngineMaterial = Nightlatch.Engine.Rendering.Material;
 using EngineMesh = Nightlatch.Engine.Rendering.Mesh;
-using RayMaterial = Raylib_cs.Material;
 using RayColor = Raylib_cs.Color;
+using RayMaterial = Raylib_cs.Material;
 
 namespace Nightlatch.Desktop.Rendering;
 
@@ -38,10 +38,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader = Raylib.LoadShaderFromMemory(LightingShader.Vertex, LightingShader.Fragment);
         _loc = new Locations
         {
-            Tiling = Loc("tiling"), Ambient = Loc("ambient"), Emission = Loc("emission"), Unlit = Loc("unlit"),
-            ViewPos = Loc("viewPos"), LightCount = Loc("lightCount"), LightPos = Loc("lightPos"), LightDir = Loc("lightDir"),
-            LightColor = Loc("lightColor"), LightParams = Loc("lightParams"), FogMode = Loc("fogMode"),
-            FogColor = Loc("fogColor"), FogParams = Loc("fogParams"),
+            Tiling = Loc("tiling"),
+            Ambient = Loc("ambient"),
+            Emission = Loc("emission"),
+            Unlit = Loc("unlit"),
+            ViewPos = Loc("viewPos"),
+            LightCount = Loc("lightCount"),
+            LightPos = Loc("lightPos"),
+            LightDir = Loc("lightDir"),
+            LightColor = Loc("lightColor"),
+            LightParams = Loc("lightParams"),
+            FogMode = Loc("fogMode"),
+            FogColor = Loc("fogColor"),
+            FogParams = Loc("fogParams"),
         };
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;

@@ -1,8 +1,8 @@
 using Nightlatch.Engine.Assets;
+using Nightlatch.Engine.Hosting;
 using Nightlatch.Engine.Input;
 using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.Persistence;
-using Nightlatch.Engine.Hosting;
 using Nightlatch.Engine.Timing;
 
 namespace Nightlatch.Engine.Core;

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Tweening;
+using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.LevelEvents;
-
-using Nightlatch.Game.FrontEnd;
 
 namespace Nightlatch.Game.Interaction;
 

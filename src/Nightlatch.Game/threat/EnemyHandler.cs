@@ -1,7 +1,7 @@
 using System.Numerics;
+using Nightlatch.Engine;
 using Nightlatch.Engine.Animation;
 using Nightlatch.Engine.Core;
-using Nightlatch.Engine;
 using Nightlatch.Engine.Navigation;
 using Nightlatch.Engine.Physics;
 using Nightlatch.Game.GameFlow;

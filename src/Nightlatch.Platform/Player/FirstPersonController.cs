@@ -1,8 +1,8 @@
 using System.Numerics;
+using Nightlatch.Engine;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Events;
 using Nightlatch.Engine.Input;
-using Nightlatch.Engine;
 using Nightlatch.Engine.Physics;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.UI;

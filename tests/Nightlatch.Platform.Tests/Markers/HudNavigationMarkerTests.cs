@@ -1,8 +1,8 @@
 using System.Numerics;
 using Nightlatch.Engine.Core;
-using Nightlatch.Platform.Markers;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.UI;
+using Nightlatch.Platform.Markers;
 
 namespace Nightlatch.Platform.Tests.Markers;
 
