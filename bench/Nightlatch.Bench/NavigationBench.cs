@@ -40,7 +40,8 @@ public static class NavigationBench
 
     public static void Run(bool quick, Action<string, double, string> report)
     {
-        var world = StandardSystems.AddAll(new World(randomSeed: 7));
+        using var world = new World(randomSeed: 7);
+        StandardSystems.AddAll(world);
         var nav = world.GetSystem<NavigationSystem>()!;
         nav.AddGeometrySource(new Level());
         var bake = Stopwatch.StartNew();

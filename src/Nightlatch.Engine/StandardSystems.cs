@@ -19,7 +19,10 @@ public static class StandardSystems
         BuiltinAssets.Register(world.Assets);
         world.AddSystem(new TweenSystem());
         world.AddSystem(new AudioSystem());
+        // The world owns its systems and disposes the physics one with itself.
+#pragma warning disable CA2000
         if (world.GetSystem<PhysicsSystem>() is null) world.AddSystem(new PhysicsSystem());
+#pragma warning restore CA2000
         if (world.GetSystem<UiSystem>() is null) world.AddSystem(new UiSystem());
         // Painted on first use, so registering the stock UI sprites costs nothing up front.
         UiAssets.Register(world.Assets);

@@ -10,6 +10,7 @@ using Raylib_cs;
 namespace Nightlatch.Desktop.Hosting;
 
 /// <summary>The game in a resizable window: real frame time, device input, the 3D scene drawn each frame.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "Run disposes the renderers in its finally, before the GL context closes; a host runs once.")]
 internal sealed class WindowHost
 {
     public const int DefaultWidth = 1280;

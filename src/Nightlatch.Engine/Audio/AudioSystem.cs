@@ -7,6 +7,8 @@ namespace Nightlatch.Engine.Audio;
 /// it carries on while the game is paused at time scale 0 unless a source is paused. Hosts with a
 /// sound card replace <see cref="Device"/>; until then everything plays on a silent device.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The device belongs to the host that set it, which disposes it; the silent default holds nothing.")]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The silent device holds nothing to release.")]
 public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioSource> _sources = new();

@@ -13,7 +13,7 @@ namespace Nightlatch.Engine.Physics;
 /// Jitter2 runs the broad phase, ray casts, sweeps and rigid bodies; triggers are our own overlap tests,
 /// because Jitter has no trigger volumes and skips pairs of static bodies.
 /// </summary>
-public sealed partial class PhysicsSystem : EngineSystem
+public sealed partial class PhysicsSystem : EngineSystem, IDisposable
 {
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
@@ -199,6 +199,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         _world.BroadPhaseFilter = new TriggerFilter(this);
         _world.NarrowPhaseFilter = new TriggerFilter(this);
         return _world;
+    }
+
+    /// <summary>Called by <see cref="World.Dispose"/>: the physics world goes even if something still holds a body.</summary>
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _world = null;
     }
 
     // A world with nothing in it holds native memory for nothing; scene loads and test worlds empty it.
