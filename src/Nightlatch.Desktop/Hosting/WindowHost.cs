@@ -174,8 +174,6 @@ internal sealed class WindowHost
     // Read back before the buffers swap; raylib's own screenshot call keeps only the file name, so write the path ourselves.
     private bool SaveScreenshot(string file)
     {
-        // The UI's quads are still batched until the frame ends; flush them or the picture misses the HUD.
-        Rlgl.DrawRenderBatchActive();
         var path = Path.GetFullPath(file);
         try
         {

@@ -106,14 +106,20 @@ public sealed partial class PhysicsSystem : EngineSystem, IDisposable
         }
         else
         {
-            c.Body = world.CreateRigidBody();
-            c.Body.Tag = c;
-            c.Shape = NewShape(c);
-            c.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            c.Body.MotionType = MotionType.Static;
-            c.SyncedVersion = c.Transform.Version;
-            PlaceStatic(c);
+            MakeStaticBody(world, c);
         }
+    }
+
+    // A collider with no rigid body of its own stands still in a body of its own.
+    private void MakeStaticBody(JWorld world, Collider c)
+    {
+        c.Body = world.CreateRigidBody();
+        c.Body.Tag = c;
+        c.Shape = NewShape(c);
+        c.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.Body.MotionType = MotionType.Static;
+        c.SyncedVersion = c.Transform.Version;
+        PlaceStatic(c);
     }
 
     internal void RemoveCollider(Collider c)
@@ -159,13 +165,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IDisposable
             if (!ReferenceEquals(c.Attached, rb)) continue;
             DetachShape(c);
             c.Attached = null;
-            c.Body = _world!.CreateRigidBody();
-            c.Body.Tag = c;
-            c.Shape = NewShape(c);
-            c.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            c.Body.MotionType = MotionType.Static;
-            c.SyncedVersion = c.Transform.Version;
-            PlaceStatic(c);
+            MakeStaticBody(_world!, c);
         }
         _world!.Remove(rb.Body);
         rb.Body = null;
