@@ -13,7 +13,7 @@ public sealed class ShippedRouteTests
 {
     private const string CompletePanel = "HUD/Level Complete Panel";
 
-    // What else must hold at the end of each level's route.
+    // What else must hold at the end of a level's route.
     private static readonly Dictionary<int, Action<World>> Afterwards = new()
     {
         // The route keeps to the quiet end of the farmhouse, out of the figure's sight: the player is not touched.
@@ -48,7 +48,14 @@ public sealed class ShippedRouteTests
         },
     };
 
-    public static TheoryData<int> Levels => [0, 1, 2, 3, 4];
+    // Every route the content ships, so a new level is played as soon as it has one.
+    public static TheoryData<int> Levels()
+    {
+        var root = GameSetup.FindContentRoot() ?? throw new InvalidOperationException("the game's content folder was not found");
+        var levels = new TheoryData<int>();
+        for (int level = 0; File.Exists(Route.PathFor(root, level)); level++) levels.Add(level);
+        return levels;
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -59,6 +66,6 @@ public sealed class ShippedRouteTests
 
         Assert.True(player.State == PlaythroughState.Completed, run.Situation(player));
         Assert.Equal(0, run.World.Log.ErrorCount);
-        Afterwards[level](run.World);
+        if (Afterwards.TryGetValue(level, out var check)) check(run.World);
     }
 }
