@@ -19,6 +19,8 @@ public static class PhysicsBench
 
         int rays = quick ? 20_000 : 500_000;
         var origin = new Vector3(0f, 1.6f, 0f);
+        int w = 0;
+        Warm.Up(() => physics.Raycast(origin, Vector3.Normalize(new Vector3(MathF.Sin(w * 0.01f), 0f, -MathF.Cos(w++ * 0.01f))), 2f, Layers.DefaultRaycastLayers, out _));
         int hits = 0;
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < rays; i++)

@@ -5,6 +5,9 @@ using Nightlatch.Bench.Audio;
 bool quick = args.Contains("--quick");
 // --table prints the README's performance table (machine, figure, goal) after the figures.
 bool table = args.Contains("--table");
+// --only NAME runs one benchmark of the list below (window, threat, ...).
+int onlyAt = Array.IndexOf(args, "--only");
+string? only = onlyAt >= 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1] : null;
 
 // Each benchmark reports its figures through the callback. Add new ones to this list.
 var benchmarks = new (string Name, Action<bool, Action<string, double, string>> Run)[]
@@ -15,6 +18,7 @@ var benchmarks = new (string Name, Action<bool, Action<string, double, string>> 
     ("sounds", SoundGenerationBench.Run),
     ("levels", LevelBench.Run),
     ("threat", ThreatBench.Run),
+    ("validate", ValidateBench.Run),
     ("window", WindowBench.Run),
 };
 
@@ -22,6 +26,7 @@ var figures = new List<(string Figure, double Value, string Unit)>();
 int failures = 0;
 foreach (var (name, run) in benchmarks)
 {
+    if (only is not null && name != only) continue;
     try
     {
         run(quick, (figure, value, unit) =>

@@ -25,7 +25,15 @@ internal sealed record LaunchOptions
     public string? InputScript { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
     public bool MeasureFps { get; init; }
-    public bool MeasureOverhead { get; init; }
+    /// <summary>Also save the last frame drawn the plain way (every object on its own, one light set), to compare.</summary>
+    public string? ReferenceShotFile { get; init; }
+    /// <summary>Draw every frame the plain way: the reference for the renderer's own speed-ups.</summary>
+    public bool PlainRender { get; init; }
+    /// <summary>With --measure-fps: write the measured frames here for the benchmark's bare replay.</summary>
+    public string? CaptureFile { get; init; }
+    public int CaptureEvery { get; init; } = 1;
+    /// <summary>With --playthrough in the window: every enemy of the level on from the start, the player unkillable.</summary>
+    public bool WakeEnemies { get; init; }
     public string? Error { get; init; }
 
     public const string Usage = """
@@ -53,79 +61,118 @@ internal sealed record LaunchOptions
             --headless              without a window, at a fixed 60 Hz
           --log FILE                write the log to FILE instead of beside the saved data
           --help                    show this text
+
+        A value may also be joined to its option: --frames=600. Each option may be given once.
+
+        Exit codes: 0 done, 1 an error was logged or a check failed, 2 a wrong command line (or a
+        scene, level or file it names that does not exist), 3 an input script got stuck, 4 no
+        display for the window, 5 another running copy uses the same data folder.
         """;
 
+    private enum ValueKind { None, Count, Text, OptionalText }
+
+    /// <summary>One option: its value (none, a whole number of at least <c>Min</c>, a text, or a text that may be
+    /// left out), what to say when the value is bad, and how it changes the options. A new option is one more row.</summary>
+    private sealed record Option(string Name, ValueKind Kind, string Need, Func<LaunchOptions, string?, LaunchOptions> Apply, int Min = 0);
+
+    private static readonly Option[] Options =
+    [
+        new("--help", ValueKind.None, "", static (o, _) => o with { Help = true }),
+        new("--headless", ValueKind.None, "", static (o, _) => o with { Headless = true }),
+        new("--validate", ValueKind.OptionalText, "", static (o, v) => o with { Validate = true, ValidateFile = v }),
+        new("--dev", ValueKind.None, "", static (o, _) => o with { Dev = true }),
+        new("--new-level", ValueKind.Text, "--new-level needs a level name, such as Attic.", static (o, v) => o with { NewLevel = v }),
+        new("--frames", ValueKind.Count, "--frames needs a whole number of frames, at least 1.", static (o, v) => o with { Frames = Count(v!) }, Min: 1),
+        new("--level", ValueKind.Count, "--level needs a level number, 0 or more.", static (o, v) => o with { Level = Count(v!) }),
+        new("--playthrough", ValueKind.Count, "--playthrough needs a level number, 0 or more.", static (o, v) => o with { Playthrough = Count(v!) }),
+        new("--scene", ValueKind.Text, "--scene needs a scene name.", static (o, v) => o with { Scene = v }),
+        new("--screenshot", ValueKind.Text, "--screenshot needs a file name.", static (o, v) => o with { ScreenshotFile = v }),
+        new("--size", ValueKind.Text, "--size needs a window size such as 1920x1080 (each side 320 to 7680).", static (o, v) => o with { WindowSize = Size(v!) }),
+        new("--input-script", ValueKind.Text, "--input-script needs a file name.", static (o, v) => o with { InputScript = v }),
+        new("--log", ValueKind.Text, "--log needs a file name.", static (o, v) => o with { LogFile = v }),
+        // Benchmark probes; not in the usage text because players have no use for them.
+        new("--measure-fps", ValueKind.None, "", static (o, _) => o with { MeasureFps = true }),
+        new("--plain-render", ValueKind.None, "", static (o, _) => o with { PlainRender = true }),
+        new("--wake-enemies", ValueKind.None, "", static (o, _) => o with { WakeEnemies = true }),
+        new("--capture", ValueKind.Text, "--capture needs a file name.", static (o, v) => o with { CaptureFile = v }),
+        new("--capture-every", ValueKind.Count, "--capture-every needs a whole number of frames, at least 1.", static (o, v) => o with { CaptureEvery = Count(v!) }, Min: 1),
+        new("--reference-shot", ValueKind.Text, "--reference-shot needs a file name.", static (o, v) => o with { ReferenceShotFile = v }),
+    ];
+
+    // What plays or draws: none of it goes with checking the content or making a level.
+    private static readonly string[] RunOptions =
+        ["--headless", "--playthrough", "--frames", "--scene", "--level", "--screenshot", "--size", "--input-script", "--dev",
+         "--measure-fps", "--plain-render", "--wake-enemies", "--capture", "--capture-every", "--reference-shot"];
+
+    /// <summary>Reads the command line. Values follow their option ("--frames 5") or join it ("--frames=5");
+    /// an option given twice, or options that contradict each other, are errors rather than a silent choice.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
-            string a = args[i];
-            string? Next()
+            string arg = args[i];
+            string name = arg;
+            string? joined = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
-                return args[++i];
+                name = arg[..equals];
+                joined = arg[(equals + 1)..];
             }
-            switch (a)
+            if (name == "-h") name = "--help";
+            var option = Array.Find(Options, x => x.Name == name);
+            if (option is null) return Fail($"unknown option '{arg}'.");
+            if (!seen.Add(option.Name)) return Fail($"{option.Name} is given more than once.");
+            if (option.Kind == ValueKind.None)
             {
-                case "--help" or "-h": o = o with { Help = true }; break;
-                case "--headless": o = o with { Headless = true }; break;
-                case "--validate": o = o with { Validate = true, ValidateFile = Next() }; break;
-                case "--dev": o = o with { Dev = true }; break;
-                case "--new-level":
-                    var levelName = Next();
-                    if (string.IsNullOrWhiteSpace(levelName)) return Fail("--new-level needs a level name, such as Attic.");
-                    o = o with { NewLevel = levelName };
-                    break;
-                case "--frames":
-                    if (!TryCount(Next(), 1, out int frames)) return Fail("--frames needs a whole number of frames, at least 1.");
-                    o = o with { Frames = frames };
-                    break;
-                case "--level":
-                    if (!TryCount(Next(), 0, out int level)) return Fail("--level needs a level number, 0 or more.");
-                    o = o with { Level = level };
-                    break;
-                case "--playthrough":
-                    if (!TryCount(Next(), 0, out int run)) return Fail("--playthrough needs a level number, 0 or more.");
-                    o = o with { Playthrough = run };
-                    break;
-                case "--scene":
-                    var scene = Next();
-                    if (string.IsNullOrWhiteSpace(scene)) return Fail("--scene needs a scene name.");
-                    o = o with { Scene = scene };
-                    break;
-                case "--screenshot":
-                    var file = Next();
-                    if (string.IsNullOrWhiteSpace(file)) return Fail("--screenshot needs a file name.");
-                    o = o with { ScreenshotFile = file };
-                    break;
-                case "--size":
-                    if (!TrySize(Next(), out var size)) return Fail("--size needs a window size such as 1920x1080 (each side 320 to 7680).");
-                    o = o with { WindowSize = size };
-                    break;
-                case "--input-script":
-                    var script = Next();
-                    if (string.IsNullOrWhiteSpace(script)) return Fail("--input-script needs a file name.");
-                    o = o with { InputScript = script };
-                    break;
-                // Benchmark probes; not in the usage text because players have no use for them.
-                case "--measure-fps": o = o with { MeasureFps = true }; break;
-                case "--measure-overhead": o = o with { MeasureOverhead = true }; break;
-                case "--log":
-                    var log = Next();
-                    if (string.IsNullOrWhiteSpace(log)) return Fail("--log needs a file name.");
-                    o = o with { LogFile = log };
-                    break;
-                default:
-                    return Fail($"unknown option '{a}'.");
+                if (joined is not null) return Fail($"{option.Name} takes no value.");
+                o = option.Apply(o, null);
+                continue;
             }
+            string? value = joined;
+            if (value is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            bool valid = option.Kind switch
+            {
+                ValueKind.Count => TryCount(value, option.Min, out _),
+                ValueKind.OptionalText => value is null || !string.IsNullOrWhiteSpace(value),
+                _ => !string.IsNullOrWhiteSpace(value) && (option.Name != "--size" || TrySize(value, out _)),
+            };
+            if (!valid) return Fail(option.Need.Length > 0 ? option.Need : $"{option.Name} needs a file name after '='.");
+            o = option.Apply(o, value);
         }
-        if (o.Headless && o.Frames is null && o.Playthrough is null) return Fail("--headless needs --frames N.");
-        if (o.Headless && o.ScreenshotFile is not null) return Fail("--screenshot needs the window; drop --headless.");
-        if (o.Headless && o.WindowSize is not null) return Fail("--size needs the window; drop --headless.");
-        if (o.Headless && o.InputScript is not null) return Fail("--input-script needs the window; drop --headless.");
-        if (o.Headless && (o.MeasureFps || o.MeasureOverhead)) return Fail("the frame-rate measurements need the window; drop --headless.");
-        return o;
+        return Conflicts(o, seen) is { } conflict ? Fail(conflict) : o;
+    }
+
+    private static string? Conflicts(LaunchOptions o, HashSet<string> given)
+    {
+        string? Among(params string[] names) => names.FirstOrDefault(given.Contains);
+        if (o.Validate && Among([.. RunOptions, "--new-level"]) is { } other)
+            return $"--validate checks the content files and runs nothing; it cannot be combined with {other}.";
+        if (o.NewLevel is not null && Among(RunOptions) is { } running)
+            return $"--new-level makes a level and runs nothing; it cannot be combined with {running}.";
+        // A measuring walk may stop its route after a number of frames; a player's playthrough runs it whole.
+        string[] notWithRoute = o.MeasureFps ? ["--level", "--scene", "--input-script"] : ["--level", "--scene", "--frames", "--input-script"];
+        if (o.Playthrough is not null && Among(notWithRoute) is { } ignored)
+            return $"--playthrough plays its level's whole route from the start; {ignored} cannot be combined with it.";
+        if (o.Headless && o.Frames is null && o.Playthrough is null) return "--headless needs --frames N.";
+        if (o.Headless && o.ScreenshotFile is not null) return "--screenshot needs the window; drop --headless.";
+        if (o.Headless && o.WindowSize is not null) return "--size needs the window; drop --headless.";
+        if (o.Headless && o.InputScript is not null) return "--input-script needs the window; drop --headless.";
+        if (o.Headless && o.MeasureFps) return "the frame-rate measurements need the window; drop --headless.";
+        if (o.WakeEnemies && o.Playthrough is null) return "--wake-enemies goes with --playthrough.";
+        if (o.CaptureFile is not null && !o.MeasureFps) return "--capture goes with --measure-fps.";
+        if (o.ReferenceShotFile is not null && o.ScreenshotFile is null) return "--reference-shot goes with --screenshot.";
+        return null;
+    }
+
+    private static int Count(string text) => int.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
+
+    private static (int Width, int Height) Size(string text)
+    {
+        TrySize(text, out var size);
+        return size;
     }
 
     private static LaunchOptions Fail(string message) => new() { Error = message };

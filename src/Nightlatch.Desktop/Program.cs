@@ -4,6 +4,7 @@ using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.Persistence;
 using Nightlatch.Engine.Scenes;
 using Nightlatch.Game;
+using Nightlatch.Game.Playthrough;
 using Nightlatch.Game.Validation;
 using Nightlatch.Platform.Ads;
 
@@ -21,12 +22,12 @@ internal static class Program
         {
             Console.Error.WriteLine($"nightlatch: {options.Error}");
             Console.Error.WriteLine("Try 'nightlatch --help'.");
-            return 2;
+            return ExitCodes.BadCommandLine;
         }
         if (options.Help)
         {
             Console.WriteLine(LaunchOptions.Usage);
-            return 0;
+            return ExitCodes.Ok;
         }
         if (options.Validate) return ValidateScenes(options.ValidateFile);
         if (options.NewLevel is not null) return MakeLevel(options.NewLevel);
@@ -34,20 +35,34 @@ internal static class Program
         if (options.InputScript is not null)
         {
             script = InputScript.Load(options.InputScript, out var scriptError);
-            if (script is null)
-            {
-                Console.Error.WriteLine($"nightlatch: {scriptError}");
-                return 2;
-            }
+            if (script is null) return BadCommandLine(scriptError!);
         }
+        if (CheckOutputs(options) is { } outputProblem) return BadCommandLine(outputProblem);
+
+        using var fileLog = FileLogSink.TryOpen(options.LogFile ?? DataPaths.LogFile(), out var logProblem, setAsideOthers: options.LogFile is null);
+        // A log file the player named must work; the default one beside the saves may fail with a warning.
+        if (fileLog is null && options.LogFile is not null) return BadCommandLine($"the log file '{options.LogFile}' cannot be opened: {logProblem}");
 
         // Headless runs and scripted plays are checks and rehearsals: they must not touch the player's saved progress.
-        IPreferences prefs = options.Headless || options.Playthrough is not null ? new MemoryPreferences() : new FilePreferences();
+        using var filePrefs = options.Headless || options.Playthrough is not null ? null : new FilePreferences();
+        if (filePrefs is { IsReadOnly: true })
+        {
+            Console.Error.WriteLine($"nightlatch: {filePrefs.ReadOnlyReason}.");
+            Console.Error.WriteLine($"Close the other copy first, or set {DataPaths.OverrideVariable} to play with another folder.");
+            return ExitCodes.DataFolderInUse;
+        }
+        IPreferences prefs = filePrefs is not null ? filePrefs : new MemoryPreferences();
+        bool windowed = !options.Headless;
+        if (windowed && DisplayCheck.WhyNoDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"nightlatch: {noDisplay}.");
+            Console.Error.WriteLine("The game needs a desktop session to open its window; without one, run it with --headless --frames N.");
+            return ExitCodes.NoDisplay;
+        }
         using var world = GameSetup.CreateWorld(prefs);
         // Building the world already logs (how the preferences file read, a damaged one set aside): the sinks get that too.
         var logged = world.Log.Recent.ToArray();
         var console = new ConsoleLogSink();
-        using var fileLog = FileLogSink.TryOpen(options.LogFile ?? DataPaths.LogFile(), out var logProblem);
         foreach (var entry in logged)
         {
             console.Write(entry);
@@ -56,10 +71,12 @@ internal static class Program
         world.Log.AddSink(console);
         if (fileLog is not null) world.Log.AddSink(fileLog);
         else world.Log.Warning(logProblem!);
+        if (fileLog?.Notice is { } notice) world.Log.Warning(notice);
+        if (CheckNames(world, options) is { } nameProblem) return BadCommandLine(nameProblem);
 
         try
         {
-            if (options.Playthrough is { } level) return PlaythroughHost.Run(world, level, options.Headless, options.ScreenshotFile);
+            if (options.Playthrough is { } level) return PlaythroughHost.Run(world, level, options.Headless, options.ScreenshotFile, options);
             string scene = ChooseScene(world, options);
             if (options.Headless)
             {
@@ -82,8 +99,11 @@ internal static class Program
                 Height = options.WindowSize?.Height ?? WindowHost.DefaultHeight,
                 Script = script,
                 MeasureFps = options.MeasureFps,
-                MeasureOverhead = options.MeasureOverhead,
                 Dev = options.Dev,
+                ReferenceShotFile = options.ReferenceShotFile,
+                PlainRender = options.PlainRender,
+                CaptureFile = options.CaptureFile,
+                CaptureEvery = options.CaptureEvery,
             };
             return window.Run(scene);
         }
@@ -91,8 +111,39 @@ internal static class Program
         {
             // The last line of defence: log it where the player's bug report will find it.
             world.Log.Error($"Nightlatch stopped on an unexpected {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
-            return 1;
+            return ExitCodes.Failed;
         }
+    }
+
+    private static int BadCommandLine(string problem)
+    {
+        Console.Error.WriteLine($"nightlatch: {problem}");
+        return ExitCodes.BadCommandLine;
+    }
+
+    // The files the run will write: said before the window opens, not after.
+    private static string? CheckOutputs(LaunchOptions options)
+    {
+        if (options.LogFile is { } log && OutputChecks.LogFile(log) is { } logProblem) return logProblem;
+        if (options.ReferenceShotFile is { } reference && OutputChecks.ScreenshotFile(reference) is { } referenceProblem) return referenceProblem;
+        if (options.ScreenshotFile is not { } shot) return null;
+        // A playthrough in the window saves one picture per step into a folder.
+        if (options.Playthrough is not null) return options.Headless ? null : OutputChecks.ScreenshotFolder(shot);
+        return OutputChecks.ScreenshotFile(shot);
+    }
+
+    // The scene and level the command line names must exist; nothing has run yet.
+    private static string? CheckNames(World world, LaunchOptions options)
+    {
+        if (options.Scene is { } scene && !world.HasScene(scene)) return $"there is no scene named '{scene}'.";
+        var root = GameSetup.FindContentRoot();
+        if (root is null) return null;
+        int? asked = options.Playthrough ?? options.Level;
+        if (asked is { } level && LevelCatalog.Count(root) is { } count && level >= count)
+            return $"there is no level {level}: the game has {count} levels, 0 to {count - 1}.";
+        if (options.Playthrough is { } run && !File.Exists(Route.PathFor(root, run)))
+            return $"level {run} has no scripted route ({Route.PathFor(root, run)} is missing).";
+        return null;
     }
 
     private static string ChooseScene(World world, LaunchOptions options)
@@ -132,7 +183,7 @@ internal static class Program
         }
         foreach (var e in errors) Console.Error.WriteLine(e);
         Console.WriteLine(errors.Count == 0 ? $"{what}: valid" : $"{errors.Count} problem(s) found in {what}");
-        return errors.Count == 0 ? 0 : 1;
+        return errors.Count == 0 ? ExitCodes.Ok : ExitCodes.Failed;
     }
 
     private static int MakeLevel(string name)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nightlatch.Engine.Audio;
 using Nightlatch.Engine.Core;
 using Nightlatch.Game;
 using Nightlatch.Game.GameFlow;
@@ -13,7 +14,7 @@ internal static class PlaythroughHost
     /// <summary>Preferences key the gameplay scene reads to pick its level.</summary>
     public const string SelectedLevelKey = "SelectedLevel";
 
-    public static int Run(World world, int level, bool headless, string? shotFolder = null)
+    public static int Run(World world, int level, bool headless, string? shotFolder = null, LaunchOptions? measuring = null)
     {
         var root = GameSetup.FindContentRoot();
         if (root is null)
@@ -32,14 +33,17 @@ internal static class PlaythroughHost
             Console.Error.WriteLine($"nightlatch: the route's scene '{route.Scene}' does not exist.");
             return 1;
         }
-        return Play(world, level, route, headless, shotFolder, Console.Out);
+        return Play(world, level, route, headless, shotFolder, Console.Out, measuring);
     }
 
     /// <summary>Plays <paramref name="route"/> on level <paramref name="level"/> and reports on <paramref name="report"/>.</summary>
-    internal static int Play(World world, int level, Route route, bool headless, string? shotFolder, TextWriter report)
+    internal static int Play(World world, int level, Route route, bool headless, string? shotFolder, TextWriter report, LaunchOptions? measuring = null)
     {
         world.Prefs.SetInt(SelectedLevelKey, level);
         var player = new ScriptedPlayer(route);
+        // Headless, the silent device mixes what a sound card would have played, so the run can report the mix's peak.
+        var silent = world.GetSystem<AudioSystem>()?.Device as SilentAudioDevice;
+        if (headless && silent is not null) silent.RenderMix = true;
         if (headless)
         {
             world.LoadScene(route.Scene);
@@ -61,17 +65,44 @@ internal static class PlaythroughHost
                 shotStep = player.StepNumber;
                 return Path.Combine(shotFolder, string.Create(CultureInfo.InvariantCulture, $"level{level}-step{shotStep:00}.png"));
             }
+            Action<World> hand = player.BeforeStep;
+            if (measuring?.WakeEnemies == true)
+            {
+                var waker = new EnemyWaker();
+                hand = w =>
+                {
+                    waker.Tick(w);
+                    player.BeforeStep(w);
+                };
+            }
             var window = new WindowHost(world)
             {
-                BeforeStep = player.BeforeStep,
+                BeforeStep = hand,
                 Finished = () => player.State != PlaythroughState.Running,
                 ShotRequest = NextShot,
+                // The benchmark walks the route in the window: the frame rate over it, a cap on its length, a capture to replay.
+                MeasureFps = measuring?.MeasureFps ?? false,
+                FrameLimit = measuring?.Frames,
+                CaptureFile = measuring?.CaptureFile,
+                CaptureEvery = measuring?.CaptureEvery ?? 1,
             };
             int code = window.Run(route.Scene);
+            // A capped measuring walk stops part-way on purpose.
+            if (measuring?.Frames is not null && measuring.MeasureFps && player.State == PlaythroughState.Running) return code;
             if (code != 0 && player.State == PlaythroughState.Running) return code;
         }
+        if (headless && silent is not null) ReportMix(silent, world.GetSystem<AudioSystem>()!, report);
         return Report(world, level, player, report);
     }
+
+    private static void ReportMix(SilentAudioDevice silent, AudioSystem audio, TextWriter report)
+    {
+        var limiter = silent.Limiter;
+        report.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"mix: {silent.MixedSeconds:0} s, peak {Db(limiter.PeakOut):0.0} dBFS ({Db(limiter.PeakIn):0.0} into the limiter, at most {Db(limiter.LowestGain):0.0} dB of limiting), {audio.DroppedVoices} voices dropped"));
+    }
+
+    private static double Db(float level) => level > 0f ? 20.0 * Math.Log10(level) : double.NegativeInfinity;
 
     private static int Report(World world, int level, ScriptedPlayer player, TextWriter report)
     {

@@ -24,6 +24,8 @@ internal sealed class WindowHost
     private readonly SceneRenderer _renderer = new();
     private UiRenderer? _ui;
     private bool _overlay;
+    private FrameRateMeter _meter = null!;
+    private DrawCapture? _capture;
 
     public WindowHost(World world) => _world = world;
 
@@ -36,8 +38,14 @@ internal sealed class WindowHost
     public InputScript? Script { get; init; }
     /// <summary>Run without the 60 fps cap and print the frame rate, the time to the first frame and the peak memory at the end.</summary>
     public bool MeasureFps { get; init; }
-    /// <summary>After the frames, time our drawing against a bare Raylib loop over the same meshes and print the ratio.</summary>
-    public bool MeasureOverhead { get; init; }
+    /// <summary>With <see cref="ScreenshotFile"/>: the same last frame drawn the plain way is saved here too.</summary>
+    public string? ReferenceShotFile { get; init; }
+    /// <summary>With <see cref="MeasureFps"/>: the measured frames are written here for a bare program to replay.</summary>
+    public string? CaptureFile { get; init; }
+    /// <summary>Record one measured frame in this many.</summary>
+    public int CaptureEvery { get; init; } = 1;
+    /// <summary>Every frame drawn the plain way (each object on its own, one light set for all).</summary>
+    public bool PlainRender { get; init; }
 
     /// <summary>Development: F5 reloads the current scene (and level) from the content folder.</summary>
     public bool Dev { get; init; }
@@ -52,8 +60,9 @@ internal sealed class WindowHost
     public int Run(string startScene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool uncapped = MeasureFps || MeasureOverhead;
+        bool uncapped = MeasureFps;
         Raylib.SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        _meter = new FrameRateMeter(FrameLimit);
         Raylib.InitWindow(Width, Height, "Nightlatch");
         if (!Raylib.IsWindowReady())
         {
@@ -67,9 +76,13 @@ internal sealed class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(uncapped ? 0 : 60);
             _renderer.Load();
+            _renderer.Naive = PlainRender;
+            if (CaptureFile is not null) _capture = new DrawCapture(CaptureFile, Width, Height);
+            _renderer.Recorder = _capture;
             _ui = new UiRenderer();
             var audio = _world.GetSystem<AudioSystem>();
             if (audio is not null) audio.Device = RaylibAudioDevice.TryCreate(_world.Log);
+            _meter.SceneRequested();
             _world.LoadScene(startScene);
             exitCode = Loop();
             // Closing the window is quitting: the preferences store saves what is pending.
@@ -77,6 +90,7 @@ internal sealed class WindowHost
         }
         finally
         {
+            _capture?.Dispose();
             // The UI's textures must go before the GL context does.
             _ui?.Dispose();
             _world.GetSystem<AudioSystem>()?.Device.Dispose();
@@ -91,7 +105,7 @@ internal sealed class WindowHost
         long frames = 0;
         var fpsClock = Stopwatch.StartNew();
         long fpsFrames = 0;
-        var measure = new FrameRateMeter(FrameLimit);
+        var measure = _meter;
         while (!Raylib.WindowShouldClose() && !_world.Application.QuitRequested)
         {
             if (Script is null) _input.Poll(_world.Input);
@@ -105,14 +119,20 @@ internal sealed class WindowHost
             if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (_world.Input.WasKeyPressed(Key.F1)) _overlay = !_overlay;
             if (Dev && _world.Input.WasKeyPressed(Key.F5)) Nightlatch.Game.GameSetup.ReloadCurrentScene(_world);
-            BeforeStep?.Invoke(_world);
+            if (BeforeStep is { } hand)
+            {
+                // The scripted player's own work (finding texts to wait for) is not the game's; keep it out of the figures.
+                long handBefore = GC.GetAllocatedBytesForCurrentThread();
+                hand(_world);
+                measure.ExcludeAllocated(GC.GetAllocatedBytesForCurrentThread() - handBefore);
+            }
             _world.Step(Raylib.GetFrameTime());
 
+            if (_capture is not null) _capture.Recording = measure.Measuring && frames % Math.Max(1, CaptureEvery) == 0;
             Raylib.BeginDrawing();
-            _renderer.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            DrawBrightness(display.Brightness);
-            _ui?.Draw(_world);
-            if (_overlay) DrawOverlay();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            DrawFrame(display.Brightness);
+            measure.DrawAllocated(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             frames++;
             bool last = FrameLimit is { } limit && frames >= limit;
             if (last && ScreenshotFile is not null && !SaveScreenshot(ScreenshotFile))
@@ -120,14 +140,21 @@ internal sealed class WindowHost
                 Raylib.EndDrawing();
                 return 1;
             }
-            if (ShotRequest?.Invoke() is { } asked) SaveScreenshot(asked);
+            if (last && ReferenceShotFile is not null && !SaveReferenceShot(ReferenceShotFile, display.Brightness))
+            {
+                Raylib.EndDrawing();
+                return 1;
+            }
+            if (ShotRequest?.Invoke() is { } asked && SaveScreenshot(asked)) ScreenTexts.Write(_world, Path.GetFullPath(asked) + ".texts");
             if (Script?.PendingScreenshot is { } shot)
             {
                 Script.PendingScreenshot = null;
                 if (SaveScreenshot(shot)) ScreenTexts.Write(_world, Path.GetFullPath(shot) + ".texts");
             }
             Raylib.EndDrawing();
+            measure.SetExcludedTicks(_renderer.RecordTicks);
             measure.FrameDrawn();
+            if (frames == 1) measure.LoadParts(_renderer.LoadMilliseconds, _renderer.UploadMilliseconds, _renderer.MergeMilliseconds);
             if (Script is { Finished: true })
             {
                 if (Script.Failure is null) return _world.Log.ErrorCount > 0 ? 1 : 0;
@@ -136,7 +163,8 @@ internal sealed class WindowHost
             }
 
             fpsFrames++;
-            if (fpsClock.Elapsed.TotalSeconds >= FpsReportSeconds)
+            // A measuring run prints its own figures; its log line would be the only thing a steady frame allocates.
+            if (!MeasureFps && fpsClock.Elapsed.TotalSeconds >= FpsReportSeconds)
             {
                 double fps = fpsFrames / fpsClock.Elapsed.TotalSeconds;
                 _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"fps: {fps:0.0} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {_renderer.DrawnMeshes} meshes)"));
@@ -146,8 +174,27 @@ internal sealed class WindowHost
             if (last || Finished?.Invoke() == true) break;
         }
         if (MeasureFps) Console.WriteLine(measure.Report());
-        if (MeasureOverhead) Console.WriteLine(RenderOverheadProbe.Measure(_world, _renderer, FrameLimit ?? 300));
+        if (_capture is not null) Console.WriteLine($"captured frames: {_capture.Frames}");
         return _world.Log.ErrorCount > 0 && FrameLimit is not null ? 1 : 0;
+    }
+
+    private void DrawFrame(float brightness)
+    {
+        _renderer.Draw(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawBrightness(brightness);
+        _ui?.Draw(_world);
+        if (_overlay) DrawOverlay();
+    }
+
+    // The world has not stepped since the frame just saved, so both pictures show the same moment.
+    private bool SaveReferenceShot(string file, float brightness)
+    {
+        Rlgl.DrawRenderBatchActive();
+        bool naive = _renderer.Naive;
+        _renderer.Naive = true;
+        DrawFrame(brightness);
+        _renderer.Naive = naive;
+        return SaveScreenshot(file);
     }
 
     // Below 1 a black veil darkens the scene; above 1 an added grey lifts the shadows. The UI stays as drawn.

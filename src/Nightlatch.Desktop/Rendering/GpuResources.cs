@@ -11,6 +11,9 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
 
     public int MeshCount => _meshes.Count;
+    /// <summary>Time spent copying meshes and textures to the GPU so far, for the load figures.</summary>
+    public double UploadMilliseconds => _uploadTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    private long _uploadTicks;
     public int TextureCount => _textures.Count;
 
     public Mesh MeshFor(EngineMesh mesh)
@@ -20,9 +23,17 @@ internal sealed unsafe class GpuResources : IDisposable
             if (entry.Version == mesh.Version) return entry.Gpu;
             Raylib.UnloadMesh(entry.Gpu);
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var gpu = Upload(mesh);
+        _uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         _meshes[mesh] = (gpu, mesh.Version);
         return gpu;
+    }
+
+    /// <summary>Frees a mesh's GPU copy now (a rebuilt batch's old one); drawing it again would upload it afresh.</summary>
+    public void Release(EngineMesh mesh)
+    {
+        if (_meshes.Remove(mesh, out var entry)) Raylib.UnloadMesh(entry.Gpu);
     }
 
     public Texture2D TextureFor(EngineTexture texture)
@@ -32,7 +43,9 @@ internal sealed unsafe class GpuResources : IDisposable
             if (entry.Version == texture.Version) return entry.Gpu;
             Raylib.UnloadTexture(entry.Gpu);
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var gpu = Upload(texture);
+        _uploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         _textures[texture] = (gpu, texture.Version);
         return gpu;
     }

@@ -52,40 +52,46 @@ internal static class LightingShader
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 colour;
-            if (unlit == 1) colour = albedo.rgb;
-            else
-            {
-                vec3 light = ambient;
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec4 p = lightParams[i];
-                    vec3 l;
-                    float fade = 1.0;
-                    if (p.x > 1.5) l = -lightDir[i];
-                    else
-                    {
-                        vec3 d = lightPos[i] - fragPosition;
-                        float dist = max(length(d), 0.0001);
-                        l = d / dist;
-                        float k = clamp(1.0 - dist / p.y, 0.0, 1.0);
-                        fade = k * k;
-                        if (p.x > 0.5) fade *= smoothstep(p.z, p.w, dot(-l, lightDir[i]));
-                    }
-                    // A little wrap keeps faces turned slightly away from a lamp from going pitch black.
-                    float ndl = max((dot(n, l) + 0.15) / 1.15, 0.0);
-                    light += lightColor[i] * ndl * fade;
-                }
-                colour = albedo.rgb * light;
-            }
-            colour += emission;
             float dist = length(viewPos - fragPosition);
             float f = 0.0;
             if (fogMode == 1) f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
             else if (fogMode == 2) f = 1.0 - exp(-fogParams.z * dist);
-            colour = mix(colour, fogColor, f);
+            vec3 colour = fogColor;
+            // Wholly fogged pixels show the fog colour whatever the lights do: skip the lighting.
+            if (f < 1.0)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                if (unlit == 1) colour = albedo.rgb;
+                else
+                {
+                    vec3 light = ambient;
+                    for (int i = 0; i < lightCount; i++)
+                    {
+                        vec4 p = lightParams[i];
+                        vec3 l;
+                        float fade = 1.0;
+                        if (p.x > 1.5) l = -lightDir[i];
+                        else
+                        {
+                            vec3 d = lightPos[i] - fragPosition;
+                            float ld = max(length(d), 0.0001);
+                            // Past its range a lamp adds nothing.
+                            if (ld >= p.y) continue;
+                            l = d / ld;
+                            float k = 1.0 - ld / p.y;
+                            fade = k * k;
+                            if (p.x > 0.5) fade *= smoothstep(p.z, p.w, dot(-l, lightDir[i]));
+                        }
+                        // A little wrap keeps faces turned slightly away from a lamp from going pitch black.
+                        float ndl = max((dot(n, l) + 0.15) / 1.15, 0.0);
+                        light += lightColor[i] * ndl * fade;
+                    }
+                    colour = albedo.rgb * light;
+                }
+                colour += emission;
+                colour = mix(colour, fogColor, f);
+            }
             // Dither breaks up the banding dark gradients show in 8 bits.
             float noise = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453);
             colour += (noise - 0.5) / 255.0;

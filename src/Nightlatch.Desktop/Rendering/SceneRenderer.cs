@@ -19,6 +19,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] _lightColor = new Vector3[LightingShader.MaxLights];
     private readonly Vector4[] _lightParams = new Vector4[LightingShader.MaxLights];
     private readonly float[] _lightScore = new float[LightingShader.MaxLights];
+    private readonly int[] _sentChoice = new int[LightingShader.MaxLights];
+    private readonly LightCuller _lights = new();
+    private readonly DrawList _list = new();
+    private readonly StaticBatcher _batcher;
+    private int _sentLights = -1;
+    private MaterialLook? _sentLook;
     private Shader _shader;
     private RayMaterial _material;
     private Texture2D _white;
@@ -31,10 +37,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Tiling, Ambient, Emission, Unlit, ViewPos, LightCount, LightPos, LightDir, LightColor, LightParams, FogMode, FogColor, FogParams;
     }
 
+    /// <summary>Draw calls made for meshes in the last frame.</summary>
     public int DrawnMeshes { get; private set; }
+    /// <summary>Lights kept for the last frame (all the shader may see; each draw takes those that reach it).</summary>
+    public int LightsKept { get; private set; }
+    /// <summary>Objects merged into static batches.</summary>
+    public int MergedObjects => _batcher.MergedCount;
+    public int BatchCount => _batcher.Batches.Count;
+
+    /// <summary>
+    /// Draw the plain way: every object with its own call in registry order, one set of up to 16 lights
+    /// for the whole frame, nothing merged or sorted. The reference the faster path must look like.
+    /// </summary>
+    public bool Naive { get; set; }
+
+    /// <summary>When set, told every frame what was drawn and what the plain way would have drawn.</summary>
+    public IDrawRecorder? Recorder { get; set; }
+    /// <summary>Time spent telling the recorder, kept out of the frame-rate figures.</summary>
+    public long RecordTicks { get; private set; }
+
+    public SceneRenderer() => _batcher = new StaticBatcher(_gpu.Release);
+
+    /// <summary>Shader compile and default resources, in <see cref="Load"/>.</summary>
+    public double LoadMilliseconds { get; private set; }
+    public double UploadMilliseconds => _gpu.UploadMilliseconds;
+    /// <summary>Time spent merging static meshes so far.</summary>
+    public double MergeMilliseconds => _batcher.BuildMilliseconds;
 
     public void Load()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _shader = Raylib.LoadShaderFromMemory(LightingShader.Vertex, LightingShader.Fragment);
         _loc = new Locations
         {
@@ -62,6 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadImage(puffImage);
         Raylib.SetTextureFilter(_puff, TextureFilter.Bilinear);
         _loaded = true;
+        LoadMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
@@ -70,6 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         DrawnMeshes = 0;
+        LightsKept = 0;
         var registry = world.GetSystem<RenderRegistry>();
         var cam = registry?.MainCamera;
         if (!_loaded || registry is null || cam == null)
@@ -81,48 +115,166 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRay(settings.Fog == FogMode.None ? cam.ClearColor : settings.FogColor));
 
         var eye = cam.Transform.Position;
-        var camera3D = new Camera3D(eye, eye + cam.Transform.Forward, cam.Transform.Up, Math.Clamp(cam.FieldOfView, 1f, 179f), CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(Math.Max(0.001f, cam.Near), Math.Max(cam.Near + 0.01f, cam.Far));
-        SetFrameUniforms(registry, settings, eye);
+        var forward = cam.Transform.Forward;
+        var up = cam.Transform.Up;
+        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f);
+        float near = Math.Max(0.001f, cam.Near), far = Math.Max(cam.Near + 0.01f, cam.Far);
+        var camera3D = new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(near, far);
+        float cullDistance = CullDistance(cam, settings);
+        SetFogUniforms(settings, eye);
 
         Raylib.BeginMode3D(camera3D);
-        float cullDistance = CullDistance(cam, settings);
-        foreach (var r in registry.Renderers)
+        if (Naive) DrawAllPlainly(registry, eye, cullDistance);
+        else
         {
+            var viewProjection = Matrix4x4.CreateLookAt(eye, eye + forward, up)
+                * Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, height > 0 ? (float)width / height : 1f, near, far);
+            var frustum = Frustum.FromViewProjection(viewProjection);
+            _lights.BeginFrame(registry.Lights, frustum, eye, cullDistance);
+            LightsKept = _lights.FrameCount;
+            _batcher.Update(registry, world);
+            _list.Collect(_batcher, frustum, eye, cullDistance);
+            DrawList();
+        }
+        DrawLines(registry, settings, eye);
+        DrawParticles(registry, settings, camera3D, eye);
+        Raylib.EndMode3D();
+        if (Recorder is { } recorder)
+        {
+            var clear = settings.Fog == FogMode.None ? cam.ClearColor : settings.FogColor;
+            recorder.BeginFrame(new DrawFrameSettings(eye, eye + forward, up, fov, near, far, new Vector4(clear.R, clear.G, clear.B, clear.A),
+                ToVec3(settings.AmbientColor), (int)settings.Fog, ToVec3(settings.FogColor),
+                new Vector3(settings.FogStart, settings.FogEnd, Math.Max(0f, settings.FogDensity))));
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            Record(recorder, registry, eye, cullDistance);
+            recorder.EndFrame();
+            RecordTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
+    }
+
+    private void Record(IDrawRecorder recorder, RenderRegistry registry, Vector3 eye, float cullDistance)
+    {
+        if (!Naive)
+        {
+            for (int k = 0; k < _list.Count; k++)
+            {
+                ref readonly var item = ref _list.Item(k);
+                if (item.Batch is { Mesh: { } merged } batch) recorder.Kept(merged, Matrix4x4.Identity, batch.Look);
+                else if (item.Renderer is { Mesh: { } mesh } r)
+                    recorder.Kept(mesh, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix), MaterialLook.Of(r.Material ?? FallbackMaterial));
+            }
+        }
+        int kept = LightsKept;
+        recorder.PlainLights(PickLights(registry, eye), _lightPos, _lightDir, _lightColor, _lightParams);
+        LightsKept = kept;
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is null) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            if (IsBeyond(r.Mesh, model, eye, cullDistance)) continue;
+            if (Naive) recorder.Kept(r.Mesh, Matrix4x4.Transpose(model), MaterialLook.Of(r.Material ?? FallbackMaterial));
+            recorder.Plain(r.Mesh, Matrix4x4.Transpose(model), MaterialLook.Of(r.Material ?? FallbackMaterial));
+        }
+    }
+
+    private void SetFogUniforms(RenderSettings settings, Vector3 eye)
+    {
+        SetVec3(_loc.Ambient, ToVec3(settings.AmbientColor));
+        SetVec3(_loc.ViewPos, eye);
+        Raylib.SetShaderValue(_shader, _loc.FogMode, (int)settings.Fog, ShaderUniformDataType.Int);
+        SetVec3(_loc.FogColor, ToVec3(settings.FogColor));
+        SetVec3(_loc.FogParams, new Vector3(settings.FogStart, settings.FogEnd, Math.Max(0f, settings.FogDensity)));
+        _sentLights = -1;
+        _sentLook = null;
+    }
+
+    // Solid geometry nearest first, so hidden pixels fail the depth test before they are shaded; then what is seen through, furthest first.
+    private void DrawList()
+    {
+        for (int k = 0; k < _list.Count; k++)
+        {
+            ref readonly var item = ref _list.Item(k);
+            SetLightsFor(item.Min, item.Max);
+            if (item.Batch is { } batch)
+            {
+                SetLook(batch.Look);
+                Raylib.DrawMesh(_gpu.MeshFor(batch.Mesh!), _material, Matrix4x4.Identity);
+                DrawnMeshes++;
+            }
+            else if (item.Renderer is { Mesh: { } mesh } r)
+            {
+                SetLook(MaterialLook.Of(r.Material ?? FallbackMaterial));
+                // System.Numerics matrices are row-vector; raylib expects the transpose.
+                Raylib.DrawMesh(_gpu.MeshFor(mesh), _material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+                DrawnMeshes++;
+            }
+        }
+    }
+
+    private void SetLightsFor(Vector3 min, Vector3 max)
+    {
+        Span<int> chosen = stackalloc int[LightCuller.MaxPerDraw];
+        int count = _lights.Select(min, max, chosen);
+        if (count == _sentLights && chosen[..count].SequenceEqual(_sentChoice.AsSpan(0, count))) return;
+        for (int i = 0; i < count; i++)
+        {
+            int l = chosen[i];
+            _sentChoice[i] = l;
+            _lightPos[i] = _lights.Position(l);
+            _lightDir[i] = _lights.Direction(l);
+            _lightColor[i] = _lights.Colour(l);
+            _lightParams[i] = _lights.Params(l);
+        }
+        _sentLights = count;
+        UploadLights(count);
+    }
+
+    private void UploadLights(int count)
+    {
+        Raylib.SetShaderValue(_shader, _loc.LightCount, count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        Raylib.SetShaderValueV(_shader, _loc.LightPos, _lightPos, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(_shader, _loc.LightDir, _lightDir, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(_shader, _loc.LightColor, _lightColor, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(_shader, _loc.LightParams, _lightParams, ShaderUniformDataType.Vec4, count);
+    }
+
+    private void SetLook(MaterialLook look)
+    {
+        if (_sentLook == look) return;
+        _sentLook = look;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = look.Texture is { } t ? _gpu.TextureFor(t) : _white;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(look.Color);
+        Raylib.SetShaderValue(_shader, _loc.Tiling, look.Tiling, ShaderUniformDataType.Vec2);
+        SetVec3(_loc.Emission, ToVec3(look.Emission));
+        Raylib.SetShaderValue(_shader, _loc.Unlit, look.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    private void DrawAllPlainly(RenderRegistry registry, Vector3 eye, float cullDistance)
+    {
+        UploadLights(PickLights(registry, eye));
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
             if (r.Mesh is null) continue;
             var model = r.Transform.LocalToWorldMatrix;
             if (IsBeyond(r.Mesh, model, eye, cullDistance)) continue;
             DrawMesh(r.Mesh, r.Material, model);
         }
-        DrawLines(registry, settings, eye);
-        DrawParticles(registry, settings, camera3D, eye);
-        Raylib.EndMode3D();
-    }
-
-    private void SetFrameUniforms(RenderRegistry registry, RenderSettings settings, Vector3 eye)
-    {
-        int count = PickLights(registry, eye);
-        SetVec3(_loc.Ambient, ToVec3(settings.AmbientColor));
-        SetVec3(_loc.ViewPos, eye);
-        Raylib.SetShaderValue(_shader, _loc.LightCount, count, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            Raylib.SetShaderValueV(_shader, _loc.LightPos, _lightPos, ShaderUniformDataType.Vec3, count);
-            Raylib.SetShaderValueV(_shader, _loc.LightDir, _lightDir, ShaderUniformDataType.Vec3, count);
-            Raylib.SetShaderValueV(_shader, _loc.LightColor, _lightColor, ShaderUniformDataType.Vec3, count);
-            Raylib.SetShaderValueV(_shader, _loc.LightParams, _lightParams, ShaderUniformDataType.Vec4, count);
-        }
-        Raylib.SetShaderValue(_shader, _loc.FogMode, (int)settings.Fog, ShaderUniformDataType.Int);
-        SetVec3(_loc.FogColor, ToVec3(settings.FogColor));
-        SetVec3(_loc.FogParams, new Vector3(settings.FogStart, settings.FogEnd, Math.Max(0f, settings.FogDensity)));
     }
 
     // Keeps the lights that matter most to the eye when a scene has more than the shader takes.
     private int PickLights(RenderRegistry registry, Vector3 eye)
     {
         int count = 0;
-        foreach (var light in registry.Lights)
+        var lights = registry.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
+            var light = lights[i];
             if (light.Intensity <= 0f) continue;
             float score = light.Type == LightType.Directional ? float.MinValue
                 : Vector3.Distance(light.Transform.Position, eye) - Math.Max(0.01f, light.Range);
@@ -130,7 +282,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (count == LightingShader.MaxLights)
             {
                 slot = 0;
-                for (int i = 1; i < count; i++) if (_lightScore[i] > _lightScore[slot]) slot = i;
+                for (int k = 1; k < count; k++) if (_lightScore[k] > _lightScore[slot]) slot = k;
                 if (_lightScore[slot] <= score) continue;
             }
             else count++;
@@ -141,6 +293,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float halfAngle = Math.Clamp(light.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
             _lightParams[slot] = new Vector4((int)light.Type, Math.Max(0.01f, light.Range), MathF.Cos(halfAngle), MathF.Cos(halfAngle * 0.75f));
         }
+        LightsKept = count;
         return count;
     }
 
@@ -180,8 +333,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (registry.Lines.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
-        foreach (var line in registry.Lines)
+        var lines = registry.Lines;
+        for (int l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             int n = line.Points.Count;
             for (int i = 0; i + 1 < n; i++)
             {
@@ -205,8 +360,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (registry.Particles.Count == 0) return;
         Rlgl.DisableDepthMask();
-        foreach (var effect in registry.Particles)
+        var effects = registry.Particles;
+        for (int e = 0; e < effects.Count; e++)
         {
+            var effect = effects[e];
             foreach (ref readonly var p in effect.Live)
             {
                 var c = Fogged(effect.Color, settings, Vector3.Distance(eye, p.Position)).WithAlpha(effect.AlphaOf(p));
@@ -237,6 +394,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (!_loaded) return;
+        _batcher.Clear();
         _gpu.Dispose();
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_puff);

@@ -27,6 +27,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Objects created while a scene file is being built are not live until the whole scene is in place.</summary>
     internal bool Live { get; set; }
 
+    /// <summary>Its destruction has begun: its children and components are being destroyed.</summary>
+    internal bool Destroying { get; set; }
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveSelf => _activeSelf;
@@ -81,7 +84,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Attaches an already constructed component (the scene loader fills its fields first).</summary>
     public Component AddComponent(Component component)
     {
-        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Path}'.");
+        if (IsDestroyed || Destroying) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Path}'.");
         component.Attach(this);
         _components.Add(component);
         if (Live) World?.OnComponentAdded(component);

@@ -24,6 +24,7 @@ public sealed partial class World : IDisposable
     private Scene? _buildingScene;
     private float _fixedAccumulator;
     private bool _inFrame;
+    private bool _endingFrame;
 
     /// <summary>The seed of worlds made without one; 0 (the default) seeds each from the system. Test runs
     /// set it once so that every world they build plays out the same way each time.</summary>
@@ -33,7 +34,7 @@ public sealed partial class World : IDisposable
     {
         Clock = new Clock();
         Log = new Log { FrameSource = () => Clock.FrameCount };
-        Scheduler = new Scheduler(Clock, Log);
+        Scheduler = new Scheduler(Clock, Log, Running);
         Prefs = preferences ?? new MemoryPreferences();
         if (randomSeed == 0) randomSeed = DefaultRandomSeed;
         Random = randomSeed == 0 ? new Random() : new Random(randomSeed);
@@ -66,6 +67,11 @@ public sealed partial class World : IDisposable
     public event Action<Scene>? SceneActivating;
 
     public void MakeCurrent() => Current = this;
+
+    internal RunningComponent Running { get; } = new();
+
+    /// <summary>The component whose code runs now, if any; a tween started without an owner belongs to it.</summary>
+    public Component? RunningComponent => Running.Current;
 
     // Systems ------------------------------------------------------------------------------------
 
@@ -123,7 +129,7 @@ public sealed partial class World : IDisposable
         if (delaySeconds > 0f) { _delayedDestroys.Add((obj, Clock.Time + delaySeconds)); return; }
         if (obj is Component c) { if (!c.DestroyQueued) { c.DestroyQueued = true; _destroyQueue.Add(obj); } }
         else if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
-        if (!_inFrame) ProcessDestroyQueue();
+        if (!_inFrame) RunEndOfFrameWork(frameEnd: false);
     }
 
     /// <summary>Destroys at once, without waiting for the end of the frame. Used by scene loads and tests.</summary>
@@ -207,14 +213,16 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>Asks for a scene to replace the current one at the end of this frame. A repeated request
-    /// for the same scene before it happens returns the same operation, so only one load takes place.</summary>
+    /// for the same scene before it happens returns the same operation, so only one load takes place.
+    /// A request made while a scene loads (from its Awake) waits until that load has finished.</summary>
     public SceneLoadOperation LoadScene(string name)
     {
         if (_pendingLoad is not null && _pendingLoad.SceneName == name) return _pendingLoad;
-        _pendingLoad = new SceneLoadOperation(name);
-        _pendingLoad.SetProgress(0.1f);
-        if (!_inFrame) RunPendingLoad();
-        return _pendingLoad ?? new SceneLoadOperation(name);
+        var op = new SceneLoadOperation(name);
+        op.SetProgress(0.1f);
+        _pendingLoad = op;
+        if (!_inFrame) RunEndOfFrameWork(frameEnd: false);
+        return op;
     }
 
     public SceneLoadOperation LoadSceneAsync(string name) => LoadScene(name);
@@ -265,11 +273,33 @@ public sealed partial class World : IDisposable
     private void EndFrame()
     {
         ProcessDelayedDestroys();
-        ProcessDestroyQueue();
-        CompactUpdateLists();
-        RunSystems(Phase.EndFrame);
-        RunPendingLoad();
+        RunEndOfFrameWork(frameEnd: true);
         Input.EndFrame();
+    }
+
+    // Destroys and scene loads are one phase that drains its queues until both are empty and never
+    // re-enters itself: a Destroy from an OnDestroy, or a load asked for by a loading scene's Awake,
+    // joins the queue and runs once the work in hand is done.
+    private void RunEndOfFrameWork(bool frameEnd)
+    {
+        if (_endingFrame) return;
+        _endingFrame = true;
+        try
+        {
+            ProcessDestroyQueue();
+            CompactUpdateLists();
+            if (frameEnd) RunSystems(Phase.EndFrame);
+            while (_destroyQueue.Count > 0 || _pendingLoad is not null)
+            {
+                ProcessDestroyQueue();
+                if (_pendingLoad is not null) RunPendingLoad();
+            }
+            CompactUpdateLists();
+        }
+        finally
+        {
+            _endingFrame = false;
+        }
     }
 
     private enum Phase { FixedStep, EarlyUpdate, Update, LateUpdate, EndFrame }
@@ -358,7 +388,6 @@ public sealed partial class World : IDisposable
         try { SceneLoaded?.Invoke(scene); }
         catch (Exception ex) { Log.Error($"{ex.GetType().Name} in a scene-loaded listener: {ex.Message}"); }
         op.Finish();
-        if (_pendingLoad is not null && !_inFrame) RunPendingLoad();
     }
 
     private static void MarkLive(GameObject go)

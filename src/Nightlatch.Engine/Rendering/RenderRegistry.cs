@@ -16,6 +16,10 @@ public sealed class RenderRegistry : EngineSystem
     private readonly List<RenderSettings> _settings = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>Moves on whenever a mesh renderer joins or leaves, so a host can keep derived draw lists
+    /// (merged static geometry, say) without comparing the whole list each frame.</summary>
+    public int RenderersVersion { get; private set; }
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<LineRenderer> Lines => _lines;
@@ -48,8 +52,16 @@ public sealed class RenderRegistry : EngineSystem
 
     internal static RenderRegistry? Of(Component c) => c.World.GetSystem<RenderRegistry>();
 
-    internal void Add(MeshRenderer r) => AddOnce(_renderers, r);
-    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Add(MeshRenderer r)
+    {
+        AddOnce(_renderers, r);
+        RenderersVersion++;
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        if (_renderers.Remove(r)) RenderersVersion++;
+    }
     internal void Add(Light l) => AddOnce(_lights, l);
     internal void Remove(Light l) => _lights.Remove(l);
     internal void Add(Camera c) => AddOnce(_cameras, c);

@@ -1,10 +1,12 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 
 namespace Nightlatch.Game.FrontEnd;
 
 /// <summary>Shows one copy of the no-internet panel while the network is unreachable.</summary>
 public sealed class ConnectivityCheck : Component
 {
+    [Required]
     public GameObject? connectionpannel;
     [NonSerialized] private GameObject? pannel;
     public bool Check_Internet;

@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.Monetization;
@@ -13,6 +14,7 @@ public sealed class LevelManager : Component
 {
     public const string LoadingScene = "Loading";
 
+    [Required]
     public GameObject? LevelsParent;
     [NonSerialized] public GameObject?[] Levels = [];
 

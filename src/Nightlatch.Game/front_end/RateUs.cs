@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Game.GameFlow;
 
 namespace Nightlatch.Game.FrontEnd;
@@ -13,6 +14,7 @@ public sealed class RateUs : Component
 
     public static RateUs? Instance;
 
+    [Required]
     public GameObject? RateUsPannel;
     public float PannelShowAfterSec;
     public bool ShowRateUs;

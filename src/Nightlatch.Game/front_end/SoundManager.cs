@@ -83,6 +83,10 @@ public sealed class SoundManager : Singleton<SoundManager>
 
         _FGAudioSource = GameObject.AddComponent<AudioSource>();
         _BGAudioSource = GameObject.AddComponent<AudioSource>();
+        // The game's own cues (clicks, hits, success) and its music are never dropped for a busier moment.
+        _FGAudioSource.Priority = 0;
+        _BGAudioSource.Priority = 0;
+        _BGAudioSource.Category = AudioCategory.Music;
         _soundEnabled = ParseTruth(World.Prefs.GetString(SoundsSettingsKey, _soundEnabled ? "True" : "False"), _soundEnabled);
         _BGAudioSource.Volume = 1f;
         AddListnerToAllButtons();
@@ -149,17 +153,20 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// <summary>
     /// Applies the switches and the stored volume to every source of the loaded scenes. The music switch
     /// silences everything; the effects switch keeps every source but the music one off, so a switched-off
-    /// effects setting is not undone by the next re-application.
+    /// effects setting is not undone by the next re-application. The stored volume is the master of the
+    /// mix, so it reaches every source while each keeps the level its scene gave it (a quiet wind stays
+    /// quiet); the manager's own two sources play at full under it.
     /// </summary>
     public void CheckAudioListner()
     {
         allsource = World.FindObjectsOfType<AudioSource>(includeInactive: true).ToArray();
         float volume = World.Prefs.GetFloat(PrefsConstaint.Volume, 1f);
+        AudioSystem.For(World).Bus.Master = volume;
         foreach (var source in allsource)
         {
             bool isMusic = ReferenceEquals(source, _BGAudioSource);
             source.Enabled = MusicEnabled && (isMusic || _effectEnabled);
-            source.Volume = volume;
+            if (isMusic || ReferenceEquals(source, _FGAudioSource)) source.Volume = 1f;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.Timing;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.Interaction;
@@ -23,7 +24,9 @@ public sealed class GamePlayHandler : Component
     public GameDetails? _GameDetails;
     public bool IsTest;
     public int CurrentLevel;
+    [Required]
     public GameLevel[] Gamelevel = [];
+    [Required]
     public GameObject? Player;
     public GameObject? LevelCompletePannel;
     public GameObject? LevelFailedPannel;
@@ -186,7 +189,16 @@ public sealed class GamePlayHandler : Component
     private void SetHintMarkers(bool shown)
     {
         if (Level is not { } level) return;
+        int objective = ObjectiveHandler.Instance is { } objectives && objectives != null ? objectives.ObjectiveIndex : -1;
+        // Shown, a hint marks what the current objective needs; should no item serve it, every item is marked
+        // rather than none, since the player paid for the hint.
+        bool anyServes = false;
+        if (shown)
+            foreach (var item in level.HintItems)
+                anyServes |= item != null && HudMarkers.Find(item) != null && Serves(item, objective);
         foreach (var item in level.HintItems)
-            if (item != null && HudMarkers.Find(item) is { } marker) marker.Enabled = shown;
+            if (item != null && HudMarkers.Find(item) is { } marker) marker.Enabled = shown && (!anyServes || Serves(item, objective));
     }
+
+    private static bool Serves(GameObject item, int objective) => item.GetComponent<ObjectiveHint>() is not { } stage || stage.Serves(objective);
 }

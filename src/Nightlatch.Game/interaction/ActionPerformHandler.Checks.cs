@@ -27,8 +27,10 @@ public sealed partial class ActionPerformHandler
     {
         if (Current(nameof(BreakWoodenPlanks)) is not { } planks) return;
         var crowbar = HeldCrowbar();
+        var sounds = InteractionSounds.Of(planks.GameObject);
         if (StaticVariables.Crowbar < 1)
         {
+            if (sounds != null) sounds.PlayLocked();
             if (ObjectiveHandler.Instance != null) ObjectiveHandler.Instance.ShowWarning(NeedCrowbarWarning);
             return;
         }
@@ -36,6 +38,8 @@ public sealed partial class ActionPerformHandler
         void Break()
         {
             if (planksObject == null) return;
+            // Once: a second swing at planks already down knocks on nothing.
+            if (planksObject.GetComponent<Rigidbody>() == null && sounds != null) sounds.PlayUse();
             var box = planksObject.GetComponent<BoxCollider>();
             if (box != null) box.IsTrigger = true;
             else World.Log.Warning($"'{planksObject.Path}' has no box collider; the planks still block the way.");

@@ -70,6 +70,7 @@ public sealed partial class ActionPerformHandler
         }
         item.Enabled = false;
         var itemObject = item.GameObject;
+        InteractionSounds.PlayUse(itemObject);
         itemObject.Transform.KillTweens();
         itemObject.Transform.TweenMove(target.Position, FlightSeconds).OnComplete(() =>
         {

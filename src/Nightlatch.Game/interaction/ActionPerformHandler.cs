@@ -42,16 +42,19 @@ public sealed partial class ActionPerformHandler : Component
         if (Current(nameof(OpenCupBoard)) is not { } obj) return;
         var t = obj.Transform;
         t.KillTweens();
+        var sounds = InteractionSounds.Of(obj.GameObject);
         if (obj.IsOpen)
         {
             obj.IsOpen = false;
             obj.Name = OpenCupboardPrompt;
+            if (sounds != null) sounds.PlayClose();
             t.TweenLocalMoveZ(0f, SwingSeconds);
         }
         else
         {
             obj.IsOpen = true;
             obj.Name = CloseCupboardPrompt;
+            if (sounds != null) sounds.PlayOpen();
             t.TweenLocalMoveZ(DrawerOpenZ, SwingSeconds);
         }
     }
@@ -61,16 +64,19 @@ public sealed partial class ActionPerformHandler : Component
         if (Current(nameof(OpenWallCupBoard)) is not { } obj) return;
         var t = obj.Transform;
         t.KillTweens();
+        var sounds = InteractionSounds.Of(obj.GameObject);
         if (obj.IsOpen)
         {
             obj.IsOpen = false;
             obj.Name = OpenCupboardPrompt;
-            t.TweenLocalRotate(Vector3.Zero, SwingSeconds);
+            // The bang comes as the door meets its frame, not at the press.
+            t.TweenLocalRotate(Vector3.Zero, SwingSeconds).OnComplete(() => { if (sounds != null) sounds.PlayClose(); });
         }
         else
         {
             obj.IsOpen = true;
             obj.Name = CloseCupboardPrompt;
+            if (sounds != null) sounds.PlayOpen();
             t.TweenLocalRotate(new Vector3(0f, Rot, 0f), SwingSeconds);
         }
     }
@@ -78,16 +84,19 @@ public sealed partial class ActionPerformHandler : Component
     public void OpenDoor(float Rot)
     {
         if (Current(nameof(OpenDoor)) is not { } obj) return;
+        var sounds = InteractionSounds.Of(obj.GameObject);
         if (obj.Locked)
         {
             if (StaticVariables.Pin < 1)
             {
+                if (sounds != null) sounds.PlayLocked();
                 if (ObjectiveHandler.Instance != null) ObjectiveHandler.Instance.ShowWarning(LockedWarning);
                 return;
             }
             StaticVariables.Pin--;
             if (InventroyHandler.Instance != null) InventroyHandler.Instance.RemoveItem(Item.Pin);
             obj.Locked = false;
+            if (sounds != null) sounds.PlayUse();
             CaptionLine.Say(World, "[The lock clicks open]");
         }
         var t = obj.Transform;
@@ -98,12 +107,13 @@ public sealed partial class ActionPerformHandler : Component
             obj.IsOpen = false;
             obj.Name = OpenDoorPrompt;
             CaptionLine.Say(World, "[Door shuts]");
-            t.TweenLocalRotate(Vector3.Zero, SwingSeconds);
+            t.TweenLocalRotate(Vector3.Zero, SwingSeconds).OnComplete(() => { if (sounds != null) sounds.PlayClose(); });
         }
         else
         {
             obj.IsOpen = true;
             obj.Name = CloseDoorPrompt;
+            if (sounds != null) sounds.PlayOpen();
             CaptionLine.Say(World, "[Door creaks open]");
             t.TweenLocalRotate(new Vector3(0f, Rot, 0f), SwingSeconds).OnComplete(DoorOpened);
         }

@@ -1,6 +1,7 @@
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Physics;
 using Nightlatch.Engine.Rendering;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.LevelEvents;
 
@@ -16,6 +17,7 @@ public sealed class RaycastHandler : Component
 
     public static RaycastHandler? Instance;
 
+    [Required]
     public GameObject? InteractionBtn;
     [NonSerialized] public GameObject? InteractionObject;
 

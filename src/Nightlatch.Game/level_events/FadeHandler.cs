@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.Tweening;
 using Nightlatch.Engine.UI;
 
@@ -13,6 +14,7 @@ public sealed class FadeHandler : Component
 
     public static FadeHandler? Instance;
 
+    [Required]
     public Image? FadeImg;
     public float FadeInTime = 2f;
     public float FadeStayTime = 1f;

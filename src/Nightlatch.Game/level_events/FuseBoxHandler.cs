@@ -53,6 +53,7 @@ public sealed class FuseBoxHandler : Component
     {
         if (FuseAttached >= Fuse.Count)
         {
+            InteractionSounds.PlayLocked(GameObject);
             Turn(Door, Vector3.Zero, 0.2f, () =>
             {
                 _busy = false;
@@ -62,6 +63,7 @@ public sealed class FuseBoxHandler : Component
         }
         if (StaticVariables.Fuse <= 0)
         {
+            InteractionSounds.PlayLocked(GameObject);
             _busy = false;
             if (ObjectiveHandler.Instance != null) ObjectiveHandler.Instance.ShowWarning(NoMoreFuse);
             return;
@@ -75,6 +77,7 @@ public sealed class FuseBoxHandler : Component
 
     private void FuseSeated()
     {
+        InteractionSounds.PlayUse(GameObject);
         FuseAttached++;
         StaticVariables.Fuse--;
         if (InventroyHandler.Instance != null) InventroyHandler.Instance.RemoveItem(Item.Fuse);

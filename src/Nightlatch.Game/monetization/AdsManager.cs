@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.GameFlow;
 
@@ -16,6 +17,7 @@ public sealed class AdsManager : Component
 
     public static AdsManager? Insatnce;
 
+    [Required]
     public GameObject? AdWacthPannel;
     public _Rewards[] RewardInfo = Array.Empty<_Rewards>();
     [NonSerialized] public _Reward RewardType = _Reward.Hint;

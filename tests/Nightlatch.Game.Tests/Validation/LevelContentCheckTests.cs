@@ -31,6 +31,13 @@ public class LevelContentCheckTests
             ["prefabs/levels/Level1.prefab.json:172", "Zones/HatchZone'", "TaskToPerform", "LevelCompleted is a routine", "call 'LevelComplete'"]
         },
         {
+            "a completion zone that would fire on every entry",
+            "prefabs/levels/Level1.prefab.json",
+            "\"TriggerHandler\": { \"Once\": true, ",
+            "\"TriggerHandler\": { ",
+            ["prefabs/levels/Level1.prefab.json:172", "object 'Level1/Zones/HatchZone'", "field 'TriggerHandler.Once'", "must fire once"]
+        },
+        {
             "a level root without its start handler",
             "prefabs/levels/Level3.prefab.json",
             "    { \"type\": \"Level4Handler\" },\n",
