@@ -191,13 +191,15 @@ internal sealed class InputScript
             case Wait wait:
                 return _waited++ >= wait.Frames;
             case SetKey k:
-                if (k.Down) _keysDown.Add(k.Key); else _keysDown.Remove(k.Key);
+                if (k.Down) _keysDown.Add(k.Key);
+                else _keysDown.Remove(k.Key);
                 return true;
             case MoveMouse m:
                 _mouse = m.To;
                 return true;
             case SetButton b:
-                if (b.Down) _buttonsDown.Add(b.Button); else _buttonsDown.Remove(b.Button);
+                if (b.Down) _buttonsDown.Add(b.Button);
+                else _buttonsDown.Remove(b.Button);
                 return true;
             case Look look:
                 if (_waited++ > 0) return true;

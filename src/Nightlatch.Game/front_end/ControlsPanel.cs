@@ -204,7 +204,8 @@ public sealed class ControlsPanel : Component
         TextAnchor alignment, bool bold = false, bool stretch = false, Vector2? anchor = null)
     {
         var rt = World.CreateObject(name, parent.Transform).AddComponent<RectTransform>();
-        if (stretch) rt.Stretch(); else rt.Place(anchor ?? Vector2.Zero, position, size);
+        if (stretch) rt.Stretch();
+        else rt.Place(anchor ?? Vector2.Zero, position, size);
         var text = rt.GameObject.AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;
