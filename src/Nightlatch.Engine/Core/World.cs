@@ -1,8 +1,8 @@
 using Nightlatch.Engine.Assets;
+using Nightlatch.Engine.Hosting;
 using Nightlatch.Engine.Input;
 using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.Persistence;
-using Nightlatch.Engine.Hosting;
 using Nightlatch.Engine.Timing;
 
 namespace Nightlatch.Engine.Core;
@@ -412,6 +412,9 @@ public sealed partial class World : IDisposable
     {
         foreach (var scene in _scenes.ToList())
             foreach (var root in scene.RootObjects.ToList()) DestroyObjectNow(root);
+        // Systems that hold native memory (the physics world) let it go with the world.
+        foreach (var system in _systems)
+            if (system is IDisposable owned) owned.Dispose();
         if (Current == this) Current = null;
     }
 }

@@ -13,7 +13,7 @@ namespace Nightlatch.Engine.Physics;
 /// Jitter2 runs the broad phase, ray casts, sweeps and rigid bodies; triggers are our own overlap tests,
 /// because Jitter has no trigger volumes and skips pairs of static bodies.
 /// </summary>
-public sealed partial class PhysicsSystem : EngineSystem
+public sealed partial class PhysicsSystem : EngineSystem, IDisposable
 {
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
@@ -106,14 +106,20 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         else
         {
-            c.Body = world.CreateRigidBody();
-            c.Body.Tag = c;
-            c.Shape = NewShape(c);
-            c.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            c.Body.MotionType = MotionType.Static;
-            c.SyncedVersion = c.Transform.Version;
-            PlaceStatic(c);
+            MakeStaticBody(world, c);
         }
+    }
+
+    // A collider with no rigid body of its own stands still in a body of its own.
+    private void MakeStaticBody(JWorld world, Collider c)
+    {
+        c.Body = world.CreateRigidBody();
+        c.Body.Tag = c;
+        c.Shape = NewShape(c);
+        c.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.Body.MotionType = MotionType.Static;
+        c.SyncedVersion = c.Transform.Version;
+        PlaceStatic(c);
     }
 
     internal void RemoveCollider(Collider c)
@@ -159,13 +165,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (!ReferenceEquals(c.Attached, rb)) continue;
             DetachShape(c);
             c.Attached = null;
-            c.Body = _world!.CreateRigidBody();
-            c.Body.Tag = c;
-            c.Shape = NewShape(c);
-            c.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            c.Body.MotionType = MotionType.Static;
-            c.SyncedVersion = c.Transform.Version;
-            PlaceStatic(c);
+            MakeStaticBody(_world!, c);
         }
         _world!.Remove(rb.Body);
         rb.Body = null;
@@ -200,6 +200,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         _world.NarrowPhaseFilter = new TriggerFilter(this);
         _world.DynamicTree.Filter = MayCollide;
         return _world;
+    }
+
+    /// <summary>Called by <see cref="World.Dispose"/>: the physics world goes even if something still holds a body.</summary>
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _world = null;
     }
 
     // A world with nothing in it holds native memory for nothing; scene loads and test worlds empty it.

@@ -79,7 +79,7 @@ public sealed class PlayerHealth : Component
     {
         SetTouchControls(false);
         PlayerControls.SetEnabled(GameObject, false);
-        SoundManager.Instance?.PlayEffect(Kill);
+        if (SoundManager.Instance != null) SoundManager.Instance.PlayEffect(Kill);
         Transform.TweenShakeRotation(0.5f, 45f, 5, 45f, true).OnComplete(() =>
         {
             if (this == null) return;
@@ -105,7 +105,7 @@ public sealed class PlayerHealth : Component
 
     private static void SetTouchControls(bool enabled)
     {
-        var touch = UiHandler.Instance?.TouchControlsCanvas;
+        var touch = UiHandler.Instance != null ? UiHandler.Instance.TouchControlsCanvas : null;
         if (touch != null) touch.Enabled = enabled;
     }
 }
