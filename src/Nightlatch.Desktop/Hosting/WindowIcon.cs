@@ -1,5 +1,5 @@
-using Sprite = Nightlatch.Engine.UI.Sprite;
 using Raylib_cs;
+using Sprite = Nightlatch.Engine.UI.Sprite;
 
 namespace Nightlatch.Desktop.Hosting;
 
