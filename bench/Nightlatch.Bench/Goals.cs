@@ -19,6 +19,8 @@ public static class Goals
         ("start.first_frame", "< 1500 ms", v => v < 1500),
         ("memory.peak", "< 400 MB", v => v < 400),
         ("validate.all", "< 3000 ms", v => v < 3000),
+        ("audio.mix.frame_ms", "< 0.5 ms a frame for a full voice cap", v => v < 0.5),
+        ("audio.mix.alloc", "0 bytes", v => v == 0),
     ];
 
     public static (string Goal, bool? Met) For(string figure, double value)

@@ -43,7 +43,8 @@ public static class NavigationBench
 
     public static void Run(bool quick, Action<string, double, string> report)
     {
-        var world = StandardSystems.AddAll(new World(randomSeed: 7));
+        using var world = new World(randomSeed: 7);
+        StandardSystems.AddAll(world);
         var nav = world.GetSystem<NavigationSystem>()!;
         nav.AddGeometrySource(new Level());
         var bake = Stopwatch.StartNew();
@@ -109,7 +110,8 @@ public static class NavigationBench
 
     private static double CornerToCorner(int rooms, int rounds)
     {
-        using var world = StandardSystems.AddAll(new World(randomSeed: 7));
+        using var world = new World(randomSeed: 7);
+        StandardSystems.AddAll(world);
         var nav = world.GetSystem<NavigationSystem>()!;
         var level = new Level(rooms);
         nav.AddGeometrySource(level);

@@ -11,7 +11,8 @@ public static class PhysicsBench
 {
     public static void Run(bool quick, Action<string, double, string> report)
     {
-        using var world = StandardSystems.AddAll(new World(randomSeed: 7));
+        using var world = new World(randomSeed: 7);
+        StandardSystems.AddAll(world);
         var physics = world.GetSystem<PhysicsSystem>()!;
         var player = BuildLevel(world);
         world.Step(1 / 60f);

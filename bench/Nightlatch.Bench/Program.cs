@@ -16,6 +16,7 @@ var benchmarks = new (string Name, Action<bool, Action<string, double, string>> 
     ("physics", PhysicsBench.Run),
     ("navigation", NavigationBench.Run),
     ("sounds", SoundGenerationBench.Run),
+    ("mix", MixBench.Run),
     ("levels", LevelBench.Run),
     ("threat", ThreatBench.Run),
     ("validate", ValidateBench.Run),

@@ -2,11 +2,11 @@ using Nightlatch.Desktop.Hosting;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.Persistence;
-using Nightlatch.Platform.Ads;
 using Nightlatch.Engine.Scenes;
 using Nightlatch.Game;
 using Nightlatch.Game.Playthrough;
 using Nightlatch.Game.Validation;
+using Nightlatch.Platform.Ads;
 
 namespace Nightlatch.Desktop;
 

@@ -23,9 +23,9 @@ internal sealed class EnemyWaker
         foreach (var agent in world.FindObjectsOfType<NavMeshAgent>(includeInactive: true))
         {
             var go = agent.GameObject;
-            if (go.GetComponent<EnemyHandler>() is null || go.ActiveSelf) continue;
+            if (go.GetComponent<EnemyHandler>() == null || go.ActiveSelf) continue;
             // Only the playing level's: another level's parent stays off, and so do its enemies.
-            if (go.Transform.Parent is null || go.Transform.Parent.GameObject.ActiveInHierarchy) go.SetActive(true);
+            if (go.Transform.Parent == null || go.Transform.Parent.GameObject.ActiveInHierarchy) go.SetActive(true);
         }
     }
 }

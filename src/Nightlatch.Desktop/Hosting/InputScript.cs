@@ -32,6 +32,7 @@ internal sealed class InputScript
 {
     public const int DefaultSceneWaitFrames = 1800;
     private const int TargetWaitFrames = 120;
+    private const int ClickSteps = 5;
 
     private readonly List<Step> _steps;
     private readonly HashSet<Key> _keysDown = [];
@@ -138,7 +139,8 @@ internal sealed class InputScript
                 if (w.Length == 3 && TryPoint(w[1], w[2], out var at)) steps.Add(new MoveMouse(line, at));
                 else steps.Add(new MoveToButton(line, string.Join(' ', w[1..])));
                 AddClick(line, steps);
-                return null;            case "look" when w.Length == 3 && TryPoint(w[1], w[2], out var delta):
+                return null;
+            case "look" when w.Length == 3 && TryPoint(w[1], w[2], out var delta):
                 steps.Add(new Look(line, delta));
                 return null;
             case "wait-scene" when w.Length is 2 or 3:
@@ -177,8 +179,6 @@ internal sealed class InputScript
         steps.Add(new Wait(line, 1));
     }
 
-    private const int ClickSteps = 5;
-
     /// <summary>Plays this frame's part of the script into the world's input.</summary>
     public void Apply(World world)
     {
@@ -204,13 +204,15 @@ internal sealed class InputScript
             case Wait wait:
                 return _waited++ >= wait.Frames;
             case SetKey k:
-                if (k.Down) _keysDown.Add(k.Key); else _keysDown.Remove(k.Key);
+                if (k.Down) _keysDown.Add(k.Key);
+                else _keysDown.Remove(k.Key);
                 return true;
             case MoveMouse m:
                 _mouse = m.To;
                 return true;
             case SetButton b:
-                if (b.Down) _buttonsDown.Add(b.Button); else _buttonsDown.Remove(b.Button);
+                if (b.Down) _buttonsDown.Add(b.Button);
+                else _buttonsDown.Remove(b.Button);
                 return true;
             case Look look:
                 if (_waited++ > 0) return true;
@@ -273,7 +275,8 @@ internal sealed class InputScript
             if (!button.IsActiveAndEnabled || !button.Interactable) continue;
             var go = button.GameObject;
             if (go.Name != name && go.Path != name && !go.Path.EndsWith("/" + name, StringComparison.Ordinal) && !Calls(button, name)) continue;
-            var rect = go.GetComponent<RectTransform>()?.Rect;
+            var rt = go.GetComponent<RectTransform>();
+            var rect = rt != null ? rt.Rect : (UiRect?)null;
             // Right after a scene loads the layout has not run yet, and a closed panel has no size.
             if (rect is { Width: > 1f, Height: > 1f } r) return r;
         }

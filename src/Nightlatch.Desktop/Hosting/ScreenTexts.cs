@@ -17,7 +17,8 @@ internal static class ScreenTexts
         {
             if (!text.IsActiveAndEnabled || text.Color.A < 0.5f) continue;
             var plain = text.PlainText.Trim();
-            var rect = text.GameObject.GetComponent<RectTransform>()?.Rect;
+            var rt = text.GameObject.GetComponent<RectTransform>();
+            var rect = rt != null ? rt.Rect : (UiRect?)null;
             if (plain.Length == 0 || rect is not { Width: >= 4f, Height: >= 4f } r) continue;
             var size = world.Input.ScreenSize;
             if (r.Right <= 0 || r.Bottom <= 0 || r.X >= size.X || r.Y >= size.Y) continue;

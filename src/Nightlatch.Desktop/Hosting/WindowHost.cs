@@ -10,10 +10,13 @@ using Raylib_cs;
 namespace Nightlatch.Desktop.Hosting;
 
 /// <summary>The game in a resizable window: real frame time, device input, the 3D scene drawn each frame.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "Run disposes the renderers in its finally, before the GL context closes; a host runs once.")]
 internal sealed class WindowHost
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    /// <summary>Exit code of a run whose input script could not go on.</summary>
+    public const int ScriptFailedExitCode = 3;
     private const double FpsReportSeconds = 5.0;
 
     private readonly World _world;
@@ -46,9 +49,6 @@ internal sealed class WindowHost
 
     /// <summary>Development: F5 reloads the current scene (and level) from the content folder.</summary>
     public bool Dev { get; init; }
-
-    /// <summary>Exit code of a run whose input script could not go on.</summary>
-    public const int ScriptFailedExitCode = 3;
     /// <summary>Runs after the devices are read and before the world steps, so a scripted hand can add its input.</summary>
     public Action<World>? BeforeStep { get; init; }
     /// <summary>Asked after each frame is drawn: a path saves that frame there (a scripted player's progress shots).</summary>
@@ -226,8 +226,6 @@ internal sealed class WindowHost
     // Read back before the buffers swap; raylib's own screenshot call keeps only the file name, so write the path ourselves.
     private bool SaveScreenshot(string file)
     {
-        // The UI's quads are still batched until the frame ends; flush them or the picture misses the HUD.
-        Rlgl.DrawRenderBatchActive();
         var path = Path.GetFullPath(file);
         try
         {

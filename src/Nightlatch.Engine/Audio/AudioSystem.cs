@@ -9,6 +9,8 @@ namespace Nightlatch.Engine.Audio;
 /// requests start together. Sound runs on real time, so it carries on while the game is paused at time
 /// scale 0 unless a source is paused. Hosts with a sound card replace <see cref="Device"/>.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The device belongs to the host that set it, which disposes it; the silent default holds nothing.")]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The silent device holds nothing to release.")]
 public sealed partial class AudioSystem : EngineSystem
 {
     public const int DefaultMaxVoices = 32;

@@ -57,8 +57,15 @@ internal sealed class VoiceTable
         int handle = (_serial << 8) | (free + 1);
         _slots[free] = new Slot
         {
-            Handle = handle, Source = source, Clip = clip, Scale = scale, Loop = loop, Frame = frame,
-            Device = deviceVoice, Lead = lead, Mix = mix,
+            Handle = handle,
+            Source = source,
+            Clip = clip,
+            Scale = scale,
+            Loop = loop,
+            Frame = frame,
+            Device = deviceVoice,
+            Lead = lead,
+            Mix = mix,
         };
         if (!lead) Push(device, deviceVoice);
         return handle;

@@ -67,6 +67,13 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>The object's first live <typeparamref name="T"/>, added if it has none.</summary>
+    public T GetOrAddComponent<T>() where T : Component, new()
+    {
+        var existing = GetComponent<T>();
+        return existing != null ? existing : AddComponent<T>();
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)

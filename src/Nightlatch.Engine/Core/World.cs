@@ -1,8 +1,8 @@
 using Nightlatch.Engine.Assets;
+using Nightlatch.Engine.Hosting;
 using Nightlatch.Engine.Input;
 using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.Persistence;
-using Nightlatch.Engine.Hosting;
 using Nightlatch.Engine.Timing;
 
 namespace Nightlatch.Engine.Core;
@@ -25,6 +25,7 @@ public sealed partial class World : IDisposable
     private float _fixedAccumulator;
     private bool _inFrame;
     private bool _endingFrame;
+    private const int MaxLoadsPerFrame = 8;
 
     /// <summary>The seed of worlds made without one; 0 (the default) seeds each from the system. Test runs
     /// set it once so that every world they build plays out the same way each time.</summary>
@@ -68,10 +69,8 @@ public sealed partial class World : IDisposable
 
     public void MakeCurrent() => Current = this;
 
-    internal RunningComponent Running { get; } = new();
-
     /// <summary>The component whose code runs now, if any; a tween started without an owner belongs to it.</summary>
-    public Component? RunningComponent => Running.Current;
+    internal RunningComponent Running { get; } = new();
 
     // Systems ------------------------------------------------------------------------------------
 
@@ -180,11 +179,15 @@ public sealed partial class World : IDisposable
     public GameObject? FindWithTag(string tag)
     {
         foreach (var scene in _scenes)
-            foreach (var root in scene.RootObjects)
+        {
+            // Indexed: a foreach over the read-only list would box its enumerator on every call.
+            var roots = scene.RootObjects;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FindTag(root, tag);
+                var found = FindTag(roots[i], tag);
                 if (found is not null) return found;
             }
+        }
         return null;
     }
 
@@ -289,10 +292,12 @@ public sealed partial class World : IDisposable
             ProcessDestroyQueue();
             CompactUpdateLists();
             if (frameEnd) RunSystems(Phase.EndFrame);
-            while (_destroyQueue.Count > 0 || _pendingLoad is not null)
+            // A scene whose Awake always asks for another would load for ever; past a few loads the rest wait a frame.
+            int loads = 0;
+            while (_destroyQueue.Count > 0 || (_pendingLoad is not null && loads < MaxLoadsPerFrame))
             {
                 ProcessDestroyQueue();
-                if (_pendingLoad is not null) RunPendingLoad();
+                if (_pendingLoad is not null && loads < MaxLoadsPerFrame) { loads++; RunPendingLoad(); }
             }
             CompactUpdateLists();
         }
@@ -407,6 +412,9 @@ public sealed partial class World : IDisposable
     {
         foreach (var scene in _scenes.ToList())
             foreach (var root in scene.RootObjects.ToList()) DestroyObjectNow(root);
+        // Systems that hold native memory (the physics world) let it go with the world.
+        foreach (var system in _systems)
+            if (system is IDisposable owned) owned.Dispose();
         if (Current == this) Current = null;
     }
 }

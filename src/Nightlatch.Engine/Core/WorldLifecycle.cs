@@ -25,7 +25,8 @@ public sealed partial class World
     internal void OnComponentEnabledChanged(Component c)
     {
         if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
-        if (c.Enabled) Activate(c); else Deactivate(c);
+        if (c.Enabled) Activate(c);
+        else Deactivate(c);
     }
 
     internal void OnHierarchyActivityChanged(GameObject go, bool active)

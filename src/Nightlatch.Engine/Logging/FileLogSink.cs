@@ -63,8 +63,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(in LogEntry entry)
     {
         if (entry.Level < MinimumLevel) return;
+        // A bug report needs the real time a line was written; nothing in play reads it.
+#pragma warning disable RS0030
+        var written = DateTime.UtcNow;
+#pragma warning restore RS0030
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{entry.Level.ToString().ToUpperInvariant()}] f{entry.Frame} {entry.Message}\n");
+            $"{written:yyyy-MM-ddTHH:mm:ss.fffZ} [{entry.Level.ToString().ToUpperInvariant()}] f{entry.Frame} {entry.Message}\n");
         byte[] bytes = Encoding.UTF8.GetBytes(line);
         lock (_gate)
         {

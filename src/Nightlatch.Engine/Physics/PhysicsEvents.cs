@@ -1,7 +1,7 @@
 using System.Numerics;
-using Jitter2.LinearMath;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Nightlatch.Engine.Core;
 
 namespace Nightlatch.Engine.Physics;

@@ -69,7 +69,7 @@ internal sealed class SceneNodeReader : IDisposable
         string display = ContentFiles.Display(ContentFiles.PrefabFolder, name, ContentFiles.PrefabSuffix);
         if (!File.Exists(full))
         {
-            _errors.Add(usedFrom, $"unknown prefab '{name}' (no {display})");
+            _errors.Add(usedFrom, $"unknown prefab '{name}' (no {display}){Core.DidYouMean.Hint(name, PrefabNames())}");
             _prefabs[name] = null;
             return null;
         }
@@ -80,6 +80,14 @@ internal sealed class SceneNodeReader : IDisposable
         _loading.RemoveAt(_loading.Count - 1);
         _prefabs[name] = template;
         return template;
+    }
+
+    private IEnumerable<string> PrefabNames()
+    {
+        string dir = Path.Combine(_root, ContentFiles.PrefabFolder);
+        if (!Directory.Exists(dir)) return [];
+        return Directory.GetFiles(dir, "*" + ContentFiles.PrefabSuffix, SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(dir, f).Replace('\\', '/')[..^ContentFiles.PrefabSuffix.Length]);
     }
 
     private JsonDocument? Open(string full, string display)
@@ -195,7 +203,7 @@ internal sealed class SceneNodeReader : IDisposable
         if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int layer) && layer is >= 0 and <= 31) return layer;
         if (json.ValueKind == JsonValueKind.String && _layers.TryGetValue(json.GetString()!, out layer)) return layer;
         _errors.Add(where, json.ValueKind == JsonValueKind.String
-            ? $"unknown layer '{json.GetString()}'; known layers: {string.Join(", ", _layers.Keys)}"
+            ? $"unknown layer '{json.GetString()}'{Core.DidYouMean.Hint(json.GetString()!, _layers.Keys)}; known layers: {string.Join(", ", _layers.Keys)}"
             : "expected a layer number 0..31 or a layer name");
         return null;
     }

@@ -368,14 +368,14 @@ internal sealed class ValueReader
                 _errors.Add(where, overflow);
                 return false;
             case JsonValueKind.Object when json.TryGetProperty("ref", out _):
-            {
-                var go = ResolveRef(json, refBase, out var componentName, out var error);
-                if (go is not null && componentName is not null) arg = GetComponentByName(go, componentName, out error);
-                else arg = go;
-                if (arg is not null || error is null) return true;
-                _errors.Add(where, error);
-                return false;
-            }
+                {
+                    var go = ResolveRef(json, refBase, out var componentName, out var error);
+                    if (go is not null && componentName is not null) arg = GetComponentByName(go, componentName, out error);
+                    else arg = go;
+                    if (arg is not null || error is null) return true;
+                    _errors.Add(where, error);
+                    return false;
+                }
             default:
                 _errors.Add(where, $"an action argument is a number, bool, string, enum name or {{\"ref\": path}}, not {Describe(json)}");
                 return false;

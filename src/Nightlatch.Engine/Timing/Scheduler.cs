@@ -112,7 +112,8 @@ public sealed class Scheduler
             if (c.Cancelled) continue;
             if (c.Owner.IsDestroyed || !c.Owner.IsAttached) { c.Cancelled = true; continue; }
             if (c.ScheduledFrame >= _clock.FrameCount || _clock.Time < c.Due) continue;
-            if (c.RepeatSeconds > 0f) c.Due += c.RepeatSeconds; else c.Cancelled = true;
+            if (c.RepeatSeconds > 0f) c.Due += c.RepeatSeconds;
+            else c.Cancelled = true;
             var previous = _running.Enter(c.Owner);
             try { c.Method.Invoke(c.Owner, null); }
             catch (TargetInvocationException ex) { _log.Exception(ex.InnerException ?? ex, c.Owner, c.MethodName); }

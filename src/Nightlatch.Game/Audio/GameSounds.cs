@@ -62,14 +62,16 @@ public static class GameSounds
 
     /// <summary>
     /// The game's mix under the player's master volume: effects (the enemy, the doors, the steps) on top,
-    /// the beds of wind and room tone under them, the music lower still so it colours rather than masks.
+    /// the beds of wind and room tone under them, the music lower still so it colours rather than masks;
+    /// all of it about 2 dB under full so the usual peaks stay near -3 dBFS and the limiter is left for
+    /// the rare pile-up.
     /// </summary>
     public static void SetMix(AudioBus bus)
     {
-        bus[AudioCategory.Effects] = 1f;
-        bus[AudioCategory.Ambience] = 0.6f;
-        bus[AudioCategory.Music] = 0.3f;
-        bus[AudioCategory.UI] = 0.8f;
+        bus[AudioCategory.Effects] = 0.8f;
+        bus[AudioCategory.Ambience] = 0.48f;
+        bus[AudioCategory.Music] = 0.24f;
+        bus[AudioCategory.UI] = 0.64f;
     }
 
     /// <summary>Makes a clip afresh (the registry keeps the one it made); null for an unknown name.</summary>

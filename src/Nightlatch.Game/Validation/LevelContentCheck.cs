@@ -83,7 +83,7 @@ public sealed class LevelContentCheck : ISceneCheck
     {
         var trigger = go.GetComponent<TriggerHandler>();
         var contact = go.GetComponent<CollisonHandler>();
-        if (trigger is null && contact is null) return;
+        if (trigger == null && contact == null) return;
         CheckEndsOnce(content, go, trigger, contact, errors);
         if (go.Layer == Layers.IgnoreRaycast) return;
         string layer = Layers.LayerToName(go.Layer) is { Length: > 0 } name ? name : go.Layer.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -134,9 +134,13 @@ public sealed class LevelContentCheck : ISceneCheck
                 errors.Add(content.Error(go, field + ".LevelParent", $"level {i} has no level root: nothing would be switched on"));
                 continue;
             }
-            if (level.PlayerPos is null)
+            if (level.PlayerPos == null)
                 errors.Add(content.Error(go, field + ".PlayerPos", $"level {i} has no start marker: the player could not be placed"));
-            if (root.GetComponent<Level4Handler>() is null && root.GetComponent<Level1Handler>() is null)
+            int boxes = root.GetComponentsInChildren<FuseBoxHandler>(includeInactive: true).Count;
+            if (level.NoOfSwicthToOn > boxes)
+                errors.Add(content.Error(go, field + ".NoOfSwicthToOn",
+                    $"level {i} waits for {level.NoOfSwicthToOn} fuse box(es) switched on, but its root holds {boxes}: its ActionToPerform would never run"));
+            if (root.GetComponent<Level4Handler>() == null && root.GetComponent<Level1Handler>() == null)
                 errors.Add(content.Error(root, "components",
                     $"level {i}'s root has no start handler: add {{ \"type\": \"Level4Handler\" }} (or Level1Handler for a level that opens " +
                     "with its own sequence), or the player stays outside the level with an empty objective box"));

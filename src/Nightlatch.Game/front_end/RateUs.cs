@@ -33,7 +33,7 @@ public sealed class RateUs : Component
     public void ShowRateus()
     {
         if (World.Prefs.GetInt(PrefsConstaint.RateUsDone, 0) != 0) return;
-        RateUsPannel?.SetActive(true);
+        if (RateUsPannel != null) RateUsPannel.SetActive(true);
         World.Clock.TimeScale = 0f;
     }
 
@@ -41,12 +41,12 @@ public sealed class RateUs : Component
     {
         World.Log.Info("destroty");
         World.Clock.TimeScale = 1f;
-        RateUsPannel?.SetActive(false);
+        if (RateUsPannel != null) RateUsPannel.SetActive(false);
     }
 
     public void Yes()
     {
-        RateUsPannel?.SetActive(false);
+        if (RateUsPannel != null) RateUsPannel.SetActive(false);
         string page = StorePageAddress(StoreAddress, World.Application.ApplicationId);
         if (!World.Application.OpenUrl(page)) World.Log.Warning($"The store page '{page}' is not a web address; it was not opened.");
         World.Prefs.SetInt(PrefsConstaint.RateUsDone, 1);

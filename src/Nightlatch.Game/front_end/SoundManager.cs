@@ -31,7 +31,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         set
         {
             _soundEnabled = value;
-            if (_FGAudioSource is not null) _FGAudioSource.Enabled = value;
+            if (_FGAudioSource != null) _FGAudioSource.Enabled = value;
         }
     }
 
@@ -41,7 +41,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         set
         {
             _musicEnabled = value;
-            if (_BGAudioSource is not null) _BGAudioSource.Enabled = value;
+            if (_BGAudioSource != null) _BGAudioSource.Enabled = value;
         }
     }
 
@@ -51,7 +51,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         set
         {
             _effectEnabled = value;
-            if (_FGAudioSource is not null) _FGAudioSource.Enabled = value;
+            if (_FGAudioSource != null) _FGAudioSource.Enabled = value;
         }
     }
 
@@ -61,7 +61,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         set
         {
             _effectsVolume = NotBelowZero(value);
-            if (_FGAudioSource is not null) _FGAudioSource.Volume = MathF.Min(_effectsVolume, 1f);
+            if (_FGAudioSource != null) _FGAudioSource.Volume = MathF.Min(_effectsVolume, 1f);
         }
     }
 
@@ -71,7 +71,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         set
         {
             _musicVolume = NotBelowZero(value);
-            if (_BGAudioSource is not null) _BGAudioSource.Volume = MathF.Min(_musicVolume, 1f);
+            if (_BGAudioSource != null) _BGAudioSource.Volume = MathF.Min(_musicVolume, 1f);
         }
     }
 
@@ -96,12 +96,12 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void PlayEffect(AudioClip? _clip)
     {
         if (!_soundEnabled || _clip is null) return;
-        _FGAudioSource?.PlayOneShot(_clip);
+        if (_FGAudioSource != null) _FGAudioSource.PlayOneShot(_clip);
     }
 
     public void PlayEffect(AudioClip? _clip, bool status)
     {
-        if (_FGAudioSource is null) return;
+        if (_FGAudioSource == null) return;
         _FGAudioSource.Clip = _clip;
         _FGAudioSource.Loop = status;
         _FGAudioSource.Play();
@@ -109,19 +109,22 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public void PlayVocal(AudioClip? _clip)
     {
-        if (!_soundEnabled || _clip is null || _FGAudioSource is null) return;
+        if (!_soundEnabled || _clip is null || _FGAudioSource == null) return;
         _FGAudioSource.Stop();
         _FGAudioSource.Clip = _clip;
         _FGAudioSource.Play();
     }
 
-    public void StopEffect(AudioClip? _clip) => _FGAudioSource?.Stop();
+    public void StopEffect(AudioClip? _clip)
+    {
+        if (_FGAudioSource != null) _FGAudioSource.Stop();
+    }
 
-    public bool IsEffectsPlaying() => _FGAudioSource?.IsPlaying ?? false;
+    public bool IsEffectsPlaying() => _FGAudioSource != null && _FGAudioSource.IsPlaying;
 
     public void PlayBackgroundMusic(AudioClip? _clip)
     {
-        if (!_soundEnabled || _clip is null || _BGAudioSource is null) return;
+        if (!_soundEnabled || _clip is null || _BGAudioSource == null) return;
         _BGAudioSource.Clip = _clip;
         _BGAudioSource.Loop = true;
         _BGAudioSource.Play();

@@ -29,11 +29,26 @@ public sealed class InteractionSounds : Component
 
     public void PlayUse() => Play(Use);
 
+    /// <summary>Plays the use sound of <paramref name="target"/>'s interactable, if it has one.</summary>
+    public static void PlayUse(GameObject? target)
+    {
+        var sounds = Of(target);
+        if (sounds != null) sounds.PlayUse();
+    }
+
+    /// <summary>Plays the locked sound of <paramref name="target"/>'s interactable, if it has one.</summary>
+    public static void PlayLocked(GameObject? target)
+    {
+        var sounds = Of(target);
+        if (sounds != null) sounds.PlayLocked();
+    }
+
     /// <summary>The sounds of an interactable: on its object, or on the nearest parent that has them.</summary>
     public static InteractionSounds? Of(GameObject? target)
     {
         if (target == null) return null;
-        var own = target.GetComponent<InteractionSounds>() ?? target.GetComponentInParent<InteractionSounds>();
+        var own = target.GetComponent<InteractionSounds>();
+        if (own == null) own = target.GetComponentInParent<InteractionSounds>();
         return own != null && own.IsActiveAndEnabled ? own : null;
     }
 
@@ -47,6 +62,6 @@ public sealed class InteractionSounds : Component
         }
         // The source is the scene's, so the sound manager's switches reach it; a disabled one is the music switch at work.
         if (_source != null) _source.PlayOneShot(clip, Volume);
-        else SoundManager.Instance?.PlayEffect(clip);
+        else if (SoundManager.Instance != null) SoundManager.Instance.PlayEffect(clip);
     }
 }

@@ -27,7 +27,7 @@ public sealed class FadeHandler : Component
 
     protected override void Start()
     {
-        if (FadeImg is null)
+        if (FadeImg == null)
         {
             World.Log.Warning($"'{GameObject.Path}' has no overlay image; fades will not show.");
             return;
@@ -39,7 +39,7 @@ public sealed class FadeHandler : Component
 
     public void FadeIn()
     {
-        if (FadeImg is null) return;
+        if (FadeImg == null) return;
         var overlay = FadeImg;
         overlay.GameObject.SetActive(true);
         AlphaTo(1f, FadeInTime).OnComplete(() =>

@@ -32,8 +32,11 @@ public sealed class Hinge : Component
         if (open == _open) return;
         _open = open;
         var sounds = Interaction.InteractionSounds.Of(GameObject);
-        if (open) sounds?.PlayOpen();
-        else sounds?.PlayClose();
+        if (sounds != null)
+        {
+            if (open) sounds.PlayOpen();
+            else sounds.PlayClose();
+        }
         Transform.KillTweens();
         Transform.TweenLocalRotate(open ? OpenRotation : _closed, MathF.Max(0f, Seconds));
     }

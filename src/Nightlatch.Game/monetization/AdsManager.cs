@@ -36,7 +36,7 @@ public sealed class AdsManager : Component
         // The panel's buttons need the pointer; the look controller takes it back on the next click in play.
         World.Input.CursorCaptured = false;
         var text = AdWacthPannel.GetComponentInChildren<Text>();
-        if (text is not null) text.Value = msg;
+        if (text != null) text.Value = msg;
     }
 
     public void ShowRewardPannel() => ShowRewardedAdPannel(_Reward.FallDownRevive, ContinueMessage);

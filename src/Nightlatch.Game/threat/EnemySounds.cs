@@ -61,9 +61,9 @@ public sealed class EnemySounds : Component
     {
         _enemy = GetComponent<EnemyHandler>();
         _agent = GetComponent<NavMeshAgent>();
-        if (Steps == null) Steps = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        if (Steps == null) Steps = GameObject.GetOrAddComponent<AudioSource>();
         if (Voice == null) Voice = Steps;
-        _last = _enemy?.MotionState ?? Motion.Idle;
+        _last = _enemy != null ? _enemy.MotionState : Motion.Idle;
         _untilGrowl = NextGrowl();
         if (Caption == null) Caption = World.FindObjectOfType<CaptionLine>(includeInactive: true);
     }
@@ -125,7 +125,7 @@ public sealed class EnemySounds : Component
 
     private void TellTheHeart(bool chase)
     {
-        if (_heart == null) _heart = PlayerHealth.Instance?.GetComponentInChildren<Heartbeat>(includeInactive: true);
+        if (_heart == null && PlayerHealth.Instance != null) _heart = PlayerHealth.Instance.GetComponentInChildren<Heartbeat>(includeInactive: true);
         var ears = AudioSystem.For(World).Listener;
         if (_heart == null || ears == null || !ears.IsActiveAndEnabled) return;
         var eye = ears.Transform.Position;

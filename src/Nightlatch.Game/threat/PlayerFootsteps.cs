@@ -29,7 +29,7 @@ public sealed class PlayerFootsteps : Component
 
     public void Step()
     {
-        _source ??= GetComponent<AudioSource>();
+        if (_source == null) _source = GetComponent<AudioSource>();
         if (_source == null) return;
         var (clip, volume) = Underfoot();
         if (clip is null) return;

@@ -37,7 +37,9 @@ public sealed class AdsSdkSystem : EngineSystem
     public AppStateNotifier AppStateNotifier { get; } = new();
 
     /// <summary>The device's local clock, for expiry measured in hours; tests replace it.</summary>
+#pragma warning disable RS0030 // the injectable clock's real default
     public Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
+#pragma warning restore RS0030
 
     public bool RaiseAdEventsOnMainThread { get; set; }
     public bool IosAppPauseOnBackground { get; private set; }

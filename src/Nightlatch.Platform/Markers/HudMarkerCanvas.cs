@@ -15,12 +15,19 @@ public sealed class HudMarkerCanvas : Component
 
     [NonSerialized] private Canvas? _canvas;
 
-    public Canvas Canvas => _canvas ??= GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
+    public Canvas Canvas
+    {
+        get
+        {
+            if (_canvas == null) _canvas = GameObject.GetOrAddComponent<Canvas>();
+            return _canvas;
+        }
+    }
 
     protected override void Awake()
     {
         Canvas.SortOrder = DrawOrder;
-        if (GetComponent<CanvasScaler>() is null)
+        if (GetComponent<CanvasScaler>() == null)
         {
             var scaler = GameObject.AddComponent<CanvasScaler>();
             scaler.ReferenceResolution = new Vector2(1280f, 720f);
@@ -29,6 +36,9 @@ public sealed class HudMarkerCanvas : Component
     }
 
     /// <summary>The scene's marker canvas, made on first use.</summary>
-    public static HudMarkerCanvas For(World world) =>
-        world.FindObjectOfType<HudMarkerCanvas>(includeInactive: true) ?? world.CreateObject(ObjectName).AddComponent<HudMarkerCanvas>();
+    public static HudMarkerCanvas For(World world)
+    {
+        var existing = world.FindObjectOfType<HudMarkerCanvas>(includeInactive: true);
+        return existing != null ? existing : world.CreateObject(ObjectName).AddComponent<HudMarkerCanvas>();
+    }
 }

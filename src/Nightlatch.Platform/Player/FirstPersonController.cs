@@ -1,8 +1,8 @@
 using System.Numerics;
+using Nightlatch.Engine;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Events;
 using Nightlatch.Engine.Input;
-using Nightlatch.Engine;
 using Nightlatch.Engine.Physics;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.UI;
@@ -67,7 +67,7 @@ public sealed class FirstPersonController : Component
         get
         {
             // A destroyed canvas compares equal to null: look once more, then trust the answer until told otherwise.
-            if (!_controlsKnown || (_controls is not null && _controls == null))
+            if (!_controlsKnown || (!ReferenceEquals(_controls, null) && _controls == null))
             {
                 _controls = World.FindObjectOfType<OnScreenControls>(includeInactive: true);
                 _controlsKnown = true;
@@ -79,7 +79,7 @@ public sealed class FirstPersonController : Component
     /// <summary>Called by on-screen controls as they appear, so the controller never has to search each frame.</summary>
     internal void Adopt(OnScreenControls controls)
     {
-        if (_controls is null || _controls == null || !_controls.IsShown) _controls = controls;
+        if (_controls == null || !_controls.IsShown) _controls = controls;
         _controlsKnown = true;
     }
 
@@ -100,13 +100,21 @@ public sealed class FirstPersonController : Component
         // A dead or knocked-down player needs the pointer for the panels that follow.
         if (_capturedByUs) World.Input.CursorCaptured = false;
         _capturedByUs = false;
-        FreeCursorPrompt?.SetActive(false);
+        if (FreeCursorPrompt != null) FreeCursorPrompt.SetActive(false);
         RestoreCameraHeight();
     }
 
     private ControlBindings Bindings => _bindings ??= ControlBindings.For(World);
 
-    private Transform? View => CameraTransform is { } t && t != null ? t : GetComponentInChildren<Camera>(includeInactive: true)?.Transform;
+    private Transform? View
+    {
+        get
+        {
+            if (CameraTransform != null) return CameraTransform;
+            var camera = GetComponentInChildren<Camera>(includeInactive: true);
+            return camera != null ? camera.Transform : null;
+        }
+    }
 
     protected override void Update()
     {
@@ -194,8 +202,8 @@ public sealed class FirstPersonController : Component
 
     private void Walk(InputState input)
     {
-        var body = _body is not null && _body != null ? _body : _body = GetComponent<CharacterController>();
-        if (body is null) return;
+        var body = _body != null ? _body : _body = GetComponent<CharacterController>();
+        if (body == null) return;
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
 
@@ -246,7 +254,7 @@ public sealed class FirstPersonController : Component
             _stride -= stride;
             Stepped.Invoke();
         }
-        if (!HeadBob || view is null) return;
+        if (!HeadBob || view == null) return;
         if (!_hasCameraBase)
         {
             _cameraBaseY = view.LocalPosition.Y;

@@ -1,7 +1,7 @@
 using Nightlatch.Desktop.Hosting;
 using Nightlatch.Engine.Core;
-using Nightlatch.Platform.Ads;
 using Nightlatch.Game;
+using Nightlatch.Platform.Ads;
 
 namespace Nightlatch.Desktop.Tests.Hosting;
 

@@ -79,6 +79,28 @@ public class SpatialAudioTests
     }
 
     [Fact]
+    public void AWallBetweenTheEarsAndAnOccludedSourceMufflesIt()
+    {
+        var (w, _, device) = NewWorld();
+        using var _w = w;
+        Ears(w);
+        var wall = w.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0, 0, -4);
+        wall.AddComponent<Nightlatch.Engine.Physics.BoxCollider>().Size = new Vector3(4, 4, 0.2f);
+        w.Step(Frame);
+        var behind = Speaker(w, new Vector3(0, 0, -6));
+        behind.Occlusion = true;
+        var open = Speaker(w, new Vector3(0, 0, -6));
+        behind.PlayOneShot(Clip("Behind"));
+        open.PlayOneShot(Clip("Open"));
+        var muffled = device.Events.Single(e => e.ClipName == "Behind");
+        var clear = device.Events.Single(e => e.ClipName == "Open");
+        Assert.Equal(clear.Volume * 0.5f, muffled.Volume, 4);
+        Assert.True(muffled.LowPassHz is > 0f and <= 1200f);
+        Assert.Equal(0f, clear.LowPassHz);
+    }
+
+    [Fact]
     public void FlatSourcesAndWorldsWithoutAListenerIgnorePlace()
     {
         var (w, _, device) = NewWorld();

@@ -148,6 +148,23 @@ public class ReentrancyTests
         Assert.Equal(2, builds);
     }
 
+    [Fact]
+    public void ASceneThatAlwaysReloadsItselfDoesNotHangTheFrame()
+    {
+        using var world = new World();
+        int builds = 0;
+        world.AddSceneSource(new CodeSceneSource().Add("Loop", (w, s) =>
+        {
+            builds++;
+            w.CreateObject("Again").AddComponent(new LoadsOnAwake { Scene = "Loop" });
+        }));
+        world.LoadScene("Loop");
+        int afterFirst = builds;
+        world.Step(1 / 60f);
+        Assert.InRange(afterFirst, 2, 16);
+        Assert.InRange(builds - afterFirst, 1, 16);
+    }
+
     // Adding during iteration -------------------------------------------------------------------
 
     private sealed class Recorder : Component

@@ -136,7 +136,7 @@ public class DataFolderSafetyTests
             first.Save();
         }
         var info = new ProcessStartInfo(KilledDuringSaveTests.ChildPath())
-            { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
+        { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
         info.ArgumentList.Add(tmp.Data);
         info.ArgumentList.Add("--hold");
         using var child = Process.Start(info)!;

@@ -70,9 +70,14 @@ public sealed class LevelMixTests(ITestOutputHelper output) : IDisposable
         Assert.True(enemy.RunStepSeconds < enemy.WalkStepSeconds, "and quicker");
     }
 
+    // What each route does is heard: the ground underfoot, every door, drawer, pick-up, plank, fuse and the phone.
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void AScriptedPlaythroughsMixStaysBelowFullScale(int level)
+    [InlineData(0, "Footstep FootstepGrass FootstepWood CarDoor TrunkOpen Blow DrawerSlide ItemPickup Tick DoorOpen DoorLocked PlankBreak")]
+    [InlineData(1, "FootstepWood ItemPickup Tick DoorOpen FuseInsert Breaker")]
+    [InlineData(2, "FootstepGrass FootstepWood DrawerSlide ItemPickup DoorOpen PhoneRing")]
+    [InlineData(3, "Footstep FootstepWood DrawerSlide ItemPickup Tick DoorOpen FuseInsert Breaker")]
+    [InlineData(4, "Footstep FootstepGrass FootstepWood ItemPickup PlankBreak DrawerSlide Tick DoorOpen FuseInsert Breaker")]
+    public void AScriptedPlaythroughIsHeardAndItsMixStaysBelowFullScale(int level, string heard)
     {
         var w = Load(level);
         var device = Device(w);
@@ -81,16 +86,22 @@ public sealed class LevelMixTests(ITestOutputHelper output) : IDisposable
         var route = Route.Load(Route.PathFor(root, level), out var error) ?? throw new InvalidOperationException(error);
         var player = new ScriptedPlayer(route);
         w.LoadScene(route.Scene);
+        var played = new HashSet<string>();
         for (long f = 0; f < (long)(route.TimeLimitSeconds * 60f) && player.State == PlaythroughState.Running; f++)
         {
             player.BeforeStep(w);
             w.Step(1f / 60f);
+            // The device keeps its recent requests only; read them as they come.
+            foreach (var e in device.Events) if (e.Kind == AudioEventKind.Play) played.Add(e.ClipName);
+            device.ClearEvents();
         }
         Assert.True(player.State == PlaythroughState.Completed, player.Failure ?? $"ended at step {player.StepNumber}");
         var limiter = device.Limiter;
         var audio = w.GetSystem<AudioSystem>()!;
         output.WriteLine($"level {level}: {device.MixedSeconds:0} s mixed, peak {Db(limiter.PeakOut):0.0} dBFS, " +
             $"{Db(limiter.PeakIn):0.0} into the limiter, {Db(limiter.LowestGain):0.0} dB at most taken off, {audio.DroppedVoices} voices dropped");
+        output.WriteLine($"level {level} played: " + string.Join(", ", played.Order()));
+        Assert.Empty(heard.Split(' ').Except(played));
         Assert.True(device.MixedSeconds > 10.0);
         Assert.True(limiter.PeakOut < 1f, $"peak {limiter.PeakOut}");
         // The mix itself is sane: the limiter is a safety, not the sound of the game.

@@ -144,4 +144,19 @@ public sealed class SceneWiringTests
         var handler = session.Obj("GamePlay").GetComponent<ActionPerformHandler>()!;
         Assert.Same(session.Obj("Levels/Level3/Workshop/Spare Fuse"), handler.Fuse);
     }
+
+    [Fact]
+    public void The_cabin_chair_turns_and_blundering_into_a_pumpkin_puffs_smoke()
+    {
+        using var session = new LevelSession(2, rated: true, ads: false);
+        var chair = session.Obj("Levels/Level2/Cabin/Chair");
+        session.Seconds(6.5f);
+        Assert.InRange(chair.Transform.LocalEulerAngles.Y, 204f, 206f);
+        var smoke = session.Obj("Player/Pumpkin Smoke").GetComponent<Nightlatch.Engine.Rendering.ParticleEffect>()!;
+        Assert.Same(smoke, session.Player.GetComponent<Nightlatch.Game.LevelEvents.PumpkinCollsionHandler>()!.Smoke);
+        var pumpkin = session.Obj("Levels/Level2/Field/Pumpkin");
+        session.Player.GetComponent<Nightlatch.Engine.Physics.CharacterController>()!.Teleport(pumpkin.Transform.Position + new System.Numerics.Vector3(0f, 0.1f, 0f));
+        session.Seconds(0.3f);
+        Assert.True(smoke.IsPlaying, "no smoke from the pumpkin");
+    }
 }

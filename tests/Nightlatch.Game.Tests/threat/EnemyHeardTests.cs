@@ -40,11 +40,11 @@ public class EnemyHeardTests
         yard.Seconds(0.5f);
 
         // Its feet are 1.6 m below the ears: 3 m to the side is 3.4 m away, inside its 6 m of full level; beyond, inverse
-        // distance. It walks at 0.7.
+        // distance. It walks at 0.7, on the effects bus at 0.8.
         var left = StepHeardAt(yard, -3f, 0f);
         var right = StepHeardAt(yard, 3f, 0f);
         var ahead = StepHeardAt(yard, 0f, 30f);
-        foreach (var (step, pan, gain) in new[] { (left, -0.88f, 0.7f), (right, 0.88f, 0.7f), (ahead, 0f, 0.14f) })
+        foreach (var (step, pan, gain) in new[] { (left, -0.88f, 0.56f), (right, 0.88f, 0.56f), (ahead, 0f, 0.112f) })
         {
             Assert.True(step.Spatial);
             Assert.Equal(pan, step.Pan, 0.03f);

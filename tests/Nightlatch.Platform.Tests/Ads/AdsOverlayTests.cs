@@ -1,8 +1,8 @@
 using System.Numerics;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Input;
-using Nightlatch.Platform.Ads;
 using Nightlatch.Engine.UI;
+using Nightlatch.Platform.Ads;
 
 namespace Nightlatch.Platform.Tests.Ads;
 

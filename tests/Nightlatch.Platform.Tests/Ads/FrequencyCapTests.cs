@@ -4,7 +4,7 @@ using Nightlatch.Platform.Ads;
 namespace Nightlatch.Platform.Tests.Ads;
 
 /// <summary>The stand-in's frequency cap: what an unasked-for full-screen ad answers over a session, capped and not.</summary>
-public class FrequencyCapTests
+public sealed class FrequencyCapTests : IDisposable
 {
     private readonly World _world = new();
     private readonly AdsSdkSystem _sdk;
@@ -15,6 +15,8 @@ public class FrequencyCapTests
         _sdk = _world.AddSystem(new AdsSdkSystem(new AdsSdkSettings { LatencySeconds = 0f, AutoClose = true, FullScreenAdSeconds = 1f }));
         _sdk.Settings.IsInGameplay = () => _inGameplay;
     }
+
+    public void Dispose() => _world.Dispose();
 
     private void Seconds(float seconds)
     {

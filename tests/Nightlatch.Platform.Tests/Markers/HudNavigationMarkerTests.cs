@@ -1,8 +1,8 @@
 using System.Numerics;
 using Nightlatch.Engine.Core;
-using Nightlatch.Platform.Markers;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.UI;
+using Nightlatch.Platform.Markers;
 
 namespace Nightlatch.Platform.Tests.Markers;
 
@@ -103,7 +103,7 @@ public class HudNavigationMarkerTests
     [Fact]
     public void MarkersShareOneCanvas()
     {
-        var (world, first) = Scene(new Vector3(0f, 0f, -10f));
+        var (world, _) = Scene(new Vector3(0f, 0f, -10f));
         using var _ = world;
         var other = world.CreateObject("Fuse Box");
         other.Transform.Position = new Vector3(1f, 0f, -3f);
