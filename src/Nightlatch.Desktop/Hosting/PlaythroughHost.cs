@@ -58,10 +58,18 @@ internal static class PlaythroughHost
         else
         {
             // With a folder given, the window saves a picture each time the player reaches a new step.
+            // Once the level is completed, one more picture: the screen the player is left with.
             int shotStep = 0;
+            var end = shotFolder is null ? null : new EndScreenShot(level, shotFolder);
             string? NextShot()
             {
-                if (shotFolder is null || player.StepNumber == shotStep) return null;
+                if (shotFolder is null) return null;
+                if (player.State == PlaythroughState.Completed)
+                {
+                    end!.Taken();
+                    return end.Next(world);
+                }
+                if (player.StepNumber == shotStep) return null;
                 shotStep = player.StepNumber;
                 return Path.Combine(shotFolder, string.Create(CultureInfo.InvariantCulture, $"level{level}-step{shotStep:00}.png"));
             }
@@ -78,7 +86,7 @@ internal static class PlaythroughHost
             var window = new WindowHost(world)
             {
                 BeforeStep = hand,
-                Finished = () => player.State != PlaythroughState.Running,
+                Finished = () => player.State != PlaythroughState.Running && (end is null || player.State != PlaythroughState.Completed || end.Done),
                 ShotRequest = NextShot,
                 // The benchmark walks the route in the window: the frame rate over it, a cap on its length, a capture to replay.
                 MeasureFps = measuring?.MeasureFps ?? false,

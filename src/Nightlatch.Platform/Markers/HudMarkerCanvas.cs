@@ -15,6 +15,9 @@ public sealed class HudMarkerCanvas : Component
 
     [NonSerialized] private Canvas? _canvas;
 
+    [NonSerialized] private readonly List<Vector2> _placed = new();
+    [NonSerialized] private long _placedFrame = -1;
+
     public Canvas Canvas
     {
         get
@@ -22,6 +25,32 @@ public sealed class HudMarkerCanvas : Component
             if (_canvas == null) _canvas = GameObject.GetOrAddComponent<Canvas>();
             return _canvas;
         }
+    }
+
+    /// <summary>Where a marker may sit this frame: its wanted place, moved down past markers already placed there
+    /// so that markers of objects close together (or on the same edge) do not stack their icons and distances.</summary>
+    internal Vector2 Reserve(Vector2 wanted, float spacing)
+    {
+        if (_placedFrame != World.Clock.FrameCount)
+        {
+            _placedFrame = World.Clock.FrameCount;
+            _placed.Clear();
+        }
+        var position = wanted;
+        for (int tries = 0; tries < 8; tries++)
+        {
+            bool clear = true;
+            foreach (var other in _placed)
+                if (MathF.Abs(other.X - position.X) < spacing && MathF.Abs(other.Y - position.Y) < spacing)
+                {
+                    position = new Vector2(position.X, other.Y + spacing);
+                    clear = false;
+                    break;
+                }
+            if (clear) break;
+        }
+        _placed.Add(position);
+        return position;
     }
 
     protected override void Awake()

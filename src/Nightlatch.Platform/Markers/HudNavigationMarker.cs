@@ -103,6 +103,9 @@ public sealed class HudNavigationMarker : Component
             float angle = MathF.Atan2(offset.Y, offset.X) * 180f / MathF.PI;
             ArrowAngle = angle <= -180f ? angle + 360f : angle;
         }
+        // Icon plus distance line: markers closer than that on screen would hide each other's distance.
+        if (_ui!.Transform.Parent?.GameObject.GetComponent<HudMarkerCanvas>() is { } shared)
+            position = shared.Reserve(position, (IconSize + 26f) * canvas);
         ScreenPosition = position;
         _ui!.SetActive(true);
         _root!.AnchoredPosition = position / canvas;
