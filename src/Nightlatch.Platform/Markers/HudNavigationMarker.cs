@@ -104,8 +104,9 @@ public sealed class HudNavigationMarker : Component
             ArrowAngle = angle <= -180f ? angle + 360f : angle;
         }
         // Icon plus distance line: markers closer than that on screen would hide each other's distance.
-        if (_ui!.Transform.Parent?.GameObject.GetComponent<HudMarkerCanvas>() is { } shared)
-            position = shared.Reserve(position, (IconSize + 26f) * canvas);
+        var parent = _ui!.Transform.Parent;
+        var shared = parent != null ? parent.GameObject.GetComponent<HudMarkerCanvas>() : null;
+        if (shared != null) position = shared.Reserve(position, (IconSize + 26f) * canvas);
         ScreenPosition = position;
         _ui!.SetActive(true);
         _root!.AnchoredPosition = position / canvas;
