@@ -44,46 +44,55 @@ internal sealed class Capture
             {
                 case 0: return c;
                 case 1:
-                {
-                    int id = r.ReadInt32(), n = r.ReadInt32();
-                    var v = new float[n * 3]; var nm = new float[n * 3]; var uv = new float[n * 2];
-                    for (int i = 0; i < n; i++)
                     {
-                        v[i * 3] = r.ReadSingle(); v[i * 3 + 1] = r.ReadSingle(); v[i * 3 + 2] = r.ReadSingle();
-                        nm[i * 3] = r.ReadSingle(); nm[i * 3 + 1] = r.ReadSingle(); nm[i * 3 + 2] = r.ReadSingle();
-                        uv[i * 2] = r.ReadSingle(); uv[i * 2 + 1] = r.ReadSingle();
+                        int id = r.ReadInt32(), n = r.ReadInt32();
+                        var v = new float[n * 3]; var nm = new float[n * 3]; var uv = new float[n * 2];
+                        for (int i = 0; i < n; i++)
+                        {
+                            v[i * 3] = r.ReadSingle(); v[i * 3 + 1] = r.ReadSingle(); v[i * 3 + 2] = r.ReadSingle();
+                            nm[i * 3] = r.ReadSingle(); nm[i * 3 + 1] = r.ReadSingle(); nm[i * 3 + 2] = r.ReadSingle();
+                            uv[i * 2] = r.ReadSingle(); uv[i * 2 + 1] = r.ReadSingle();
+                        }
+                        var idx = new ushort[r.ReadInt32()];
+                        for (int i = 0; i < idx.Length; i++) idx[i] = r.ReadUInt16();
+                        c.Meshes[id] = new MeshData(v, nm, uv, idx);
+                        break;
                     }
-                    var idx = new ushort[r.ReadInt32()];
-                    for (int i = 0; i < idx.Length; i++) idx[i] = r.ReadUInt16();
-                    c.Meshes[id] = new MeshData(v, nm, uv, idx);
-                    break;
-                }
                 case 2:
-                {
-                    int id = r.ReadInt32(), w = r.ReadInt32(), h = r.ReadInt32();
-                    bool point = r.ReadBoolean();
-                    c.Textures[id] = new TextureData(w, h, point, r.ReadBytes(w * h * 4));
-                    break;
-                }
+                    {
+                        int id = r.ReadInt32(), w = r.ReadInt32(), h = r.ReadInt32();
+                        bool point = r.ReadBoolean();
+                        c.Textures[id] = new TextureData(w, h, point, r.ReadBytes(w * h * 4));
+                        break;
+                    }
                 case 3:
                     frame = new Frame
                     {
-                        Eye = V3(r), Target = V3(r), Up = V3(r), Fov = r.ReadSingle(), Near = r.ReadSingle(), Far = r.ReadSingle(),
-                        Clear = V4(r), Ambient = V3(r), FogMode = r.ReadInt32(), FogColor = V3(r), FogParams = V3(r),
+                        Eye = V3(r),
+                        Target = V3(r),
+                        Up = V3(r),
+                        Fov = r.ReadSingle(),
+                        Near = r.ReadSingle(),
+                        Far = r.ReadSingle(),
+                        Clear = V4(r),
+                        Ambient = V3(r),
+                        FogMode = r.ReadInt32(),
+                        FogColor = V3(r),
+                        FogParams = V3(r),
                     };
                     break;
                 case 4: frame!.Kept.Add(ReadDraw(r)); break;
                 case 5:
-                {
-                    int n = r.ReadInt32();
-                    frame!.LightCount = n;
-                    frame.LightPos = new Vector3[16]; frame.LightDir = new Vector3[16]; frame.LightColor = new Vector3[16]; frame.LightParams = new Vector4[16];
-                    for (int i = 0; i < n; i++)
                     {
-                        frame.LightPos[i] = V3(r); frame.LightDir[i] = V3(r); frame.LightColor[i] = V3(r); frame.LightParams[i] = V4(r);
+                        int n = r.ReadInt32();
+                        frame!.LightCount = n;
+                        frame.LightPos = new Vector3[16]; frame.LightDir = new Vector3[16]; frame.LightColor = new Vector3[16]; frame.LightParams = new Vector4[16];
+                        for (int i = 0; i < n; i++)
+                        {
+                            frame.LightPos[i] = V3(r); frame.LightDir[i] = V3(r); frame.LightColor[i] = V3(r); frame.LightParams[i] = V4(r);
+                        }
+                        break;
                     }
-                    break;
-                }
                 case 6: frame!.Plain.Add(ReadDraw(r)); break;
                 case 7: c.Frames.Add(frame!); frame = null; break;
                 default: throw new InvalidDataException($"{path}: unknown record {tag}.");

@@ -24,8 +24,7 @@ public static class FrameBench
 
         const float dt = 1f / 60f;
         // Warm up so Start has run, lists have settled and the JIT has done its tiers.
-        int warmup = quick ? 2000 : 20000;
-        for (int i = 0; i < warmup; i++) world.Step(dt);
+        Warm.Up(() => world.Step(dt), seconds: quick ? 1.0 : 3.0);
 
         int frames = quick ? 2000 : 20000;
         long before = GC.GetAllocatedBytesForCurrentThread();

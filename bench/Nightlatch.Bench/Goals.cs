@@ -10,12 +10,17 @@ public static class Goals
     [
         ("frame.logic.level", "< 0.5 ms (3% of a 60 Hz frame)", v => v < 0.5),
         ("frame.alloc.level", "0 bytes", v => v == 0),
+        ("frame.alloc.window.level", "0 bytes", v => v == 0),
         ("frame.update1000.alloc", "0 bytes", v => v == 0),
         ("render.fps.level", ">= 60 fps", v => v >= 60),
-        ("render.overhead", "<= 1.25", v => v <= 1.25),
+        ("render.vs_limit.level", "<= 1.5", v => v <= 1.5),
+        ("render.vs_naive.level", "<= 0.5", v => v <= 0.5),
         ("load.scene.GamePlay", "< 300 ms", v => v < 300),
         ("start.first_frame", "< 1500 ms", v => v < 1500),
         ("memory.peak", "< 400 MB", v => v < 400),
+        ("validate.all", "< 3000 ms", v => v < 3000),
+        ("audio.mix.frame_ms", "< 0.5 ms a frame for a full voice cap", v => v < 0.5),
+        ("audio.mix.alloc", "0 bytes", v => v == 0),
         ("explore.time.level", "240-600 s (4-10 min)", v => v >= 240 && v <= 600),
     ];
 

@@ -9,18 +9,21 @@ namespace Nightlatch.Bench;
 /// <summary>Routing and agent figures on a 60 x 60 m level of rooms with doorways.</summary>
 public static class NavigationBench
 {
-    private sealed class Level : INavGeometrySource
+    private sealed class Level(int rooms = 5) : INavGeometrySource
     {
+        public float Half => rooms * 6f;
+
         public void CollectNavGeometry(List<NavBox> walkable, List<NavBox> obstacles)
         {
-            walkable.Add(NavBox.Floor(new Vector3(0f, -0.5f, 0f), new Vector3(30f, 0.5f, 30f)));
-            // A 5 x 5 block of 12 m rooms; every inner wall has one 1.5 m doorway, placed off-centre so routes wind.
-            for (int i = 1; i < 5; i++)
+            float h = Half;
+            walkable.Add(NavBox.Floor(new Vector3(0f, -0.5f, 0f), new Vector3(h, 0.5f, h)));
+            // A block of 12 m rooms (5 x 5 on the 60 m level); every inner wall has one 1.5 m doorway, placed off-centre so routes wind.
+            for (int i = 1; i < rooms; i++)
             {
-                float c = -30f + i * 12f;
-                for (int j = 0; j < 5; j++)
+                float c = -h + i * 12f;
+                for (int j = 0; j < rooms; j++)
                 {
-                    float lo = -30f + j * 12f, hi = lo + 12f;
+                    float lo = -h + j * 12f, hi = lo + 12f;
                     float door = lo + ((i * 7 + j * 3) % 9) + 1.5f;
                     Wall(obstacles, c, lo, c, door);
                     Wall(obstacles, c, door + 1.5f, c, hi);
@@ -40,7 +43,8 @@ public static class NavigationBench
 
     public static void Run(bool quick, Action<string, double, string> report)
     {
-        var world = StandardSystems.AddAll(new World(randomSeed: 7));
+        using var world = new World(randomSeed: 7);
+        StandardSystems.AddAll(world);
         var nav = world.GetSystem<NavigationSystem>()!;
         nav.AddGeometrySource(new Level());
         var bake = Stopwatch.StartNew();
@@ -54,7 +58,12 @@ public static class NavigationBench
             pairs[i] = (new Vector3(-28f + (float)rng.NextDouble() * 4f, 0f, -28f + (float)rng.NextDouble() * 4f),
                         new Vector3(24f + (float)rng.NextDouble() * 4f, 0f, 24f + (float)rng.NextDouble() * 4f));
         int rounds = quick ? 100 : 1000;
-        for (int i = 0; i < 20; i++) nav.CalculatePath(pairs[i % pairs.Length].Item1, pairs[i % pairs.Length].Item2, path);
+        int warm = 0;
+        Warm.Up(() =>
+        {
+            var (from, to) = pairs[warm % pairs.Length];
+            nav.CalculatePath(from - new Vector3(0.001f * (++warm / pairs.Length + 1), 0f, 0f), to, path);
+        }, seconds: 1.0, minimumCalls: 200);
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < rounds; i++)
         {
@@ -93,5 +102,28 @@ public static class NavigationBench
         report("nav.agents10", sw.Elapsed.TotalMicroseconds / frames, "us");
         report("nav.agents10.alloc", (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames, "bytes");
         world.Dispose();
+
+        // How a corner-to-corner route grows with the level: 3, 10 and 20 rooms a side (36, 120, 240 m).
+        foreach (int rooms in quick ? new[] { 3, 10 } : new[] { 3, 10, 20 })
+            report($"nav.path_{rooms * 12}m", CornerToCorner(rooms, quick ? 50 : 300), "us");
+    }
+
+    private static double CornerToCorner(int rooms, int rounds)
+    {
+        using var world = new World(randomSeed: 7);
+        StandardSystems.AddAll(world);
+        var nav = world.GetSystem<NavigationSystem>()!;
+        var level = new Level(rooms);
+        nav.AddGeometrySource(level);
+        nav.Rebake();
+        var path = new NavPath();
+        float h = level.Half;
+        var from = new Vector3(-h + 3f, 0f, -h + 3f);
+        var to = new Vector3(h - 3f, 0f, h - 3f);
+        int n = 0;
+        Warm.Up(() => nav.CalculatePath(from + new Vector3(0.0001f * (++n % 2000), 0f, 0f), to, path), seconds: 0.5, minimumCalls: 50);
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < rounds; i++) nav.CalculatePath(from + new Vector3(0.0001f * (++n % 2000), 0f, 0f), to, path);
+        return sw.Elapsed.TotalMicroseconds / rounds;
     }
 }

@@ -11,13 +11,16 @@ public static class PhysicsBench
 {
     public static void Run(bool quick, Action<string, double, string> report)
     {
-        using var world = StandardSystems.AddAll(new World(randomSeed: 7));
+        using var world = new World(randomSeed: 7);
+        StandardSystems.AddAll(world);
         var physics = world.GetSystem<PhysicsSystem>()!;
         var player = BuildLevel(world);
         world.Step(1 / 60f);
 
         int rays = quick ? 20_000 : 500_000;
         var origin = new Vector3(0f, 1.6f, 0f);
+        int w = 0;
+        Warm.Up(() => physics.Raycast(origin, Vector3.Normalize(new Vector3(MathF.Sin(w * 0.01f), 0f, -MathF.Cos(w++ * 0.01f))), 2f, Layers.DefaultRaycastLayers, out _));
         int hits = 0;
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < rays; i++)

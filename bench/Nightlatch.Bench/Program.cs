@@ -5,6 +5,9 @@ using Nightlatch.Bench.Audio;
 bool quick = args.Contains("--quick");
 // --table prints the README's performance table (machine, figure, goal) after the figures.
 bool table = args.Contains("--table");
+// --only NAME runs one benchmark of the list below (window, threat, ...).
+int onlyAt = Array.IndexOf(args, "--only");
+string? only = onlyAt >= 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1] : null;
 
 // Each benchmark reports its figures through the callback. Add new ones to this list.
 var benchmarks = new (string Name, Action<bool, Action<string, double, string>> Run)[]
@@ -13,21 +16,19 @@ var benchmarks = new (string Name, Action<bool, Action<string, double, string>> 
     ("physics", PhysicsBench.Run),
     ("navigation", NavigationBench.Run),
     ("sounds", SoundGenerationBench.Run),
+    ("mix", MixBench.Run),
     ("levels", LevelBench.Run),
     ("threat", ThreatBench.Run),
+    ("validate", ValidateBench.Run),
     ("explore", ExploreBench.Run),
     ("window", WindowBench.Run),
 };
-
-// --only NAME runs one benchmark of the list (for working on it).
-int only = Array.IndexOf(args, "--only");
-string? onlyName = only >= 0 && only + 1 < args.Length ? args[only + 1] : null;
 
 var figures = new List<(string Figure, double Value, string Unit)>();
 int failures = 0;
 foreach (var (name, run) in benchmarks)
 {
-    if (onlyName is not null && name != onlyName) continue;
+    if (only is not null && name != only) continue;
     try
     {
         run(quick, (figure, value, unit) =>

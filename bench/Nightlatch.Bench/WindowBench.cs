@@ -8,41 +8,83 @@ using Nightlatch.Game;
 namespace Nightlatch.Bench;
 
 /// <summary>
-/// Figures of the real executable in a 1280x720 window under Xvfb with software rendering: frames per
-/// second on each level, our drawing against a bare Raylib loop, time to the first drawn frame, and
-/// the peak resident memory while a level plays. Each run is a fresh process.
+/// Figures of the real executable in a 1280x720 window under Xvfb with software rendering, each run a fresh
+/// process. Each level's scripted route is walked in the window and its frames captured; an independent bare
+/// Raylib-cs program (bench/Nightlatch.BareReplay, its own process) then replays them twice: our kept draws
+/// with a flat shader (the renderer's limit) and every object one call each with our shader (the plain way).
+/// Absolute frame rates on a shared software renderer swing with the machine's load; the ratios hold.
 /// </summary>
 public static partial class WindowBench
 {
     public static void Run(bool quick, Action<string, double, string> report)
     {
-        // One screen for every run: the game is the fresh process, the server need not be.
+        // One screen for every run: the game and the bare replay are the fresh processes, the server need not be.
         using var screen = VirtualScreen.TryStart(out var whyNot);
         if (screen is null)
         {
             Console.Error.WriteLine($"note: no virtual screen ({whyNot}); render.*, start.first_frame and memory.peak are not measured.");
             return;
         }
-        var start = RunGame(screen, ["--frames", "30", "--measure-fps"]);
-        report("start.first_frame", Figure(start, FirstFrame()), "ms");
-
         int levels = LevelCount();
         if (levels == 0)
         {
-            Console.Error.WriteLine("note: no GamePlay scene yet; render.fps.levelN, render.overhead and memory.peak are not measured.");
+            Console.Error.WriteLine("note: no GamePlay scene yet; the window figures are not measured.");
             return;
         }
-        int frames = quick ? 240 : 900;
+        report("machine.load", LoadAverage(), "load average");
+        // Cold: a fresh process straight into the gameplay scene, to its first drawn frame.
+        var cold = new List<(double Start, double Load)>();
+        for (int i = 0; i < (quick ? 1 : 3); i++)
+        {
+            var run = RunGame(screen, DesktopDll, ["--level", "0", "--frames", "30", "--measure-fps"]);
+            cold.Add((Figure(run, FirstFrame()), Figure(run, SceneToFrame())));
+        }
+        report("start.first_frame", cold.Min(c => c.Start), "ms");
+        report("load.scene.GamePlay.window", cold.Min(c => c.Load), "ms");
+
         double peak = 0;
         for (int level = 0; level < levels; level++)
         {
-            var run = RunGame(screen, ["--level", L(level), "--frames", L(frames), "--measure-fps"]);
-            report($"render.fps.level{level}", Figure(run, Fps()), "fps");
-            peak = Math.Max(peak, Figure(run, Peak()));
+            var capture = Path.Combine(Path.GetTempPath(), $"nightlatch-capture-{Guid.NewGuid():N}.bin");
+            try
+            {
+                // Quick: the route's first seconds; full: the whole walk, every fourth frame kept for the replay.
+                // Every enemy of the level is on from the start (the player cannot die), so the hunt is in the figure.
+                string[] walk = quick
+                    ? ["--playthrough", L(level), "--wake-enemies", "--frames", "120", "--measure-fps", "--capture", capture]
+                    : ["--playthrough", L(level), "--wake-enemies", "--measure-fps", "--capture", capture, "--capture-every", "4"];
+                var ours = RunGame(screen, DesktopDll, walk);
+                double oursMs = Figure(ours, FrameTime());
+                double limitMs = Figure(RunGame(screen, BareReplayDll, [capture, "limit"]), BareFrame());
+                double naiveMs = Figure(RunGame(screen, BareReplayDll, [capture, "naive"]), BareFrame());
+                report($"render.fps.level{level}", Figure(ours, Fps()), "fps");
+                report($"render.vs_limit.level{level}", oursMs / limitMs, "ratio");
+                report($"render.vs_naive.level{level}", oursMs / naiveMs, "ratio");
+                report($"frame.alloc.window.level{level}", Figure(ours, FrameAlloc()), "bytes");
+                peak = Math.Max(peak, Figure(ours, Peak()));
+            }
+            finally
+            {
+                File.Delete(capture);
+            }
         }
         report("memory.peak", peak, "MB");
-        var overhead = RunGame(screen, ["--level", "0", "--frames", quick ? "120" : "400", "--measure-overhead"]);
-        report("render.overhead", Figure(overhead, Overhead()), "ratio");
+        report("machine.load", LoadAverage(), "load average");
+    }
+
+    private static string DesktopDll => Path.Combine(AppContext.BaseDirectory, "nightlatch.dll");
+    private static string BareReplayDll => Path.Combine(AppContext.BaseDirectory, "nightlatch-bare-replay.dll");
+
+    // The one-minute load average, so figures taken on a busy machine say so.
+    private static double LoadAverage()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return double.Parse(first, CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { return double.NaN; }
+        catch (UnauthorizedAccessException) { return double.NaN; }
     }
 
     // The window runs the same content the headless benchmarks see; the level count comes from the scene.
@@ -56,9 +98,8 @@ public static partial class WindowBench
         return handler is not null && handlerType!.GetField("Gamelevel")?.GetValue(handler) is System.Collections.ICollection { Count: > 0 } list ? list.Count : 1;
     }
 
-    private static string RunGame(VirtualScreen screen, string[] args)
+    private static string RunGame(VirtualScreen screen, string exe, string[] args)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "nightlatch.dll");
         var psi = new ProcessStartInfo(DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { exe }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = screen.Display;
@@ -94,7 +135,10 @@ public static partial class WindowBench
     [GeneratedRegex(@"measured fps: ([0-9.]+)")] private static partial Regex Fps();
     [GeneratedRegex(@"first frame: ([0-9.]+) ms")] private static partial Regex FirstFrame();
     [GeneratedRegex(@"peak memory: ([0-9.]+) MB")] private static partial Regex Peak();
-    [GeneratedRegex(@"render overhead: ([0-9.]+)")] private static partial Regex Overhead();
+    [GeneratedRegex(@"frame time: ([0-9.]+) ms")] private static partial Regex FrameTime();
+    [GeneratedRegex(@"frame alloc: ([0-9.]+) bytes")] private static partial Regex FrameAlloc();
+    [GeneratedRegex(@"scene to first frame: ([0-9.]+) ms")] private static partial Regex SceneToFrame();
+    [GeneratedRegex(@"bare frame: ([0-9.]+) ms")] private static partial Regex BareFrame();
 
     private static string L(int v) => v.ToString(CultureInfo.InvariantCulture);
 

@@ -10,6 +10,8 @@ internal sealed record LaunchOptions
     public bool Help { get; init; }
     public bool Headless { get; init; }
     public bool Validate { get; init; }
+    public bool CheckNetwork { get; init; }
+    public bool InstallDesktopEntry { get; init; }
     /// <summary>With <see cref="Validate"/>: the one content file to check.</summary>
     public string? ValidateFile { get; init; }
     /// <summary>Development build: F5 reloads the current level in place.</summary>
@@ -22,7 +24,9 @@ internal sealed record LaunchOptions
     public string? ScreenshotFile { get; init; }
     public string? LogFile { get; init; }
     public int? Playthrough { get; init; }
+    /// <summary>The level the route-free explorer plays.</summary>
     public int? Explore { get; init; }
+    /// <summary>The explorer's seed: the same seed plays the same run.</summary>
     public int Seed { get; init; } = 1;
     public string? InputScript { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
@@ -34,7 +38,13 @@ internal sealed record LaunchOptions
     /// <summary>With --measure-fps: write the measured frames here for the benchmark's bare replay.</summary>
     public string? CaptureFile { get; init; }
     public int CaptureEvery { get; init; } = 1;
+    /// <summary>With --playthrough in the window: every enemy of the level on from the start, the player unkillable.</summary>
+    public bool WakeEnemies { get; init; }
     public string? Error { get; init; }
+
+    /// <summary>A run that checks or shows the game rather than being played: it must leave the player's saves alone.</summary>
+    public bool IsCheckRun => Headless || Validate || Playthrough is not null || Explore is not null || ScreenshotFile is not null || InputScript is not null
+        || MeasureFps || PlainRender || CaptureFile is not null || ReferenceShotFile is not null;
 
     public const string Usage = """
         Nightlatch: a first-person horror escape game.
@@ -56,6 +66,10 @@ internal sealed record LaunchOptions
           --new-level NAME          make level NAME from the level template, wired into the
                                     gameplay scene, the objectives and the level selection
           --dev                     development: F5 reloads the current level in place
+          --install-desktop-entry   add the game to this user's application menu (a .desktop
+                                    entry starting this executable, and its icon) and exit
+          --network                 say whether the machine is on a network (read from its own
+                                    interfaces and routes, nothing sent); exit 0 if so, 6 if not
           --playthrough I           let a scripted player complete level I and print its time;
                                     exit 1, saying at which step, if it gets stuck
             --headless              without a window, at a fixed 60 Hz
@@ -66,104 +80,128 @@ internal sealed record LaunchOptions
             --seed S                the explorer's seed (default 1)
           --log FILE                write the log to FILE instead of beside the saved data
           --help                    show this text
+
+        A value may also be joined to its option: --frames=600. Each option may be given once.
+
+        Exit codes: 0 done, 1 an error was logged or a check failed, 2 a wrong command line (or a
+        scene, level or file it names that does not exist), 3 an input script got stuck, 4 no
+        display for the window, 5 another running copy uses the same data folder, 6 (--network)
+        the machine is on no network.
         """;
 
+    private enum ValueKind { None, Count, Text, OptionalText }
+
+    /// <summary>One option: its value (none, a whole number of at least <c>Min</c>, a text, or a text that may be
+    /// left out), what to say when the value is bad, and how it changes the options. A new option is one more row.</summary>
+    private sealed record Option(string Name, ValueKind Kind, string Need, Func<LaunchOptions, string?, LaunchOptions> Apply, int Min = 0);
+
+    private static readonly Option[] Options =
+    [
+        new("--help", ValueKind.None, "", static (o, _) => o with { Help = true }),
+        new("--headless", ValueKind.None, "", static (o, _) => o with { Headless = true }),
+        new("--validate", ValueKind.OptionalText, "", static (o, v) => o with { Validate = true, ValidateFile = v }),
+        new("--dev", ValueKind.None, "", static (o, _) => o with { Dev = true }),
+        new("--network", ValueKind.None, "", static (o, _) => o with { CheckNetwork = true }),
+        new("--install-desktop-entry", ValueKind.None, "", static (o, _) => o with { InstallDesktopEntry = true }),
+        new("--new-level", ValueKind.Text, "--new-level needs a level name, such as Attic.", static (o, v) => o with { NewLevel = v }),
+        new("--frames", ValueKind.Count, "--frames needs a whole number of frames, at least 1.", static (o, v) => o with { Frames = Count(v!) }, Min: 1),
+        new("--level", ValueKind.Count, "--level needs a level number, 0 or more.", static (o, v) => o with { Level = Count(v!) }),
+        new("--playthrough", ValueKind.Count, "--playthrough needs a level number, 0 or more.", static (o, v) => o with { Playthrough = Count(v!) }),
+        new("--explore", ValueKind.Count, "--explore needs a level number, 0 or more.", static (o, v) => o with { Explore = Count(v!) }),
+        new("--seed", ValueKind.Count, "--seed needs a whole number, 0 or more.", static (o, v) => o with { Seed = Count(v!) }),
+        new("--scene", ValueKind.Text, "--scene needs a scene name.", static (o, v) => o with { Scene = v }),
+        new("--screenshot", ValueKind.Text, "--screenshot needs a file name.", static (o, v) => o with { ScreenshotFile = v }),
+        new("--size", ValueKind.Text, "--size needs a window size such as 1920x1080 (each side 320 to 7680).", static (o, v) => o with { WindowSize = Size(v!) }),
+        new("--input-script", ValueKind.Text, "--input-script needs a file name.", static (o, v) => o with { InputScript = v }),
+        new("--log", ValueKind.Text, "--log needs a file name.", static (o, v) => o with { LogFile = v }),
+        // Benchmark probes; not in the usage text because players have no use for them.
+        new("--measure-fps", ValueKind.None, "", static (o, _) => o with { MeasureFps = true }),
+        new("--plain-render", ValueKind.None, "", static (o, _) => o with { PlainRender = true }),
+        new("--wake-enemies", ValueKind.None, "", static (o, _) => o with { WakeEnemies = true }),
+        new("--capture", ValueKind.Text, "--capture needs a file name.", static (o, v) => o with { CaptureFile = v }),
+        new("--capture-every", ValueKind.Count, "--capture-every needs a whole number of frames, at least 1.", static (o, v) => o with { CaptureEvery = Count(v!) }, Min: 1),
+        new("--reference-shot", ValueKind.Text, "--reference-shot needs a file name.", static (o, v) => o with { ReferenceShotFile = v }),
+    ];
+
+    // What plays or draws: none of it goes with checking the content or making a level.
+    private static readonly string[] RunOptions =
+        ["--headless", "--playthrough", "--explore", "--seed", "--frames", "--scene", "--level", "--screenshot", "--size", "--input-script", "--dev",
+         "--measure-fps", "--plain-render", "--wake-enemies", "--capture", "--capture-every", "--reference-shot"];
+
+    /// <summary>Reads the command line. Values follow their option ("--frames 5") or join it ("--frames=5");
+    /// an option given twice, or options that contradict each other, are errors rather than a silent choice.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
-            string a = args[i];
-            string? Next()
+            string arg = args[i];
+            string name = arg;
+            string? joined = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
-                return args[++i];
+                name = arg[..equals];
+                joined = arg[(equals + 1)..];
             }
-            switch (a)
+            if (name == "-h") name = "--help";
+            var option = Array.Find(Options, x => x.Name == name);
+            if (option is null) return Fail($"unknown option '{arg}'.");
+            if (!seen.Add(option.Name)) return Fail($"{option.Name} is given more than once.");
+            if (option.Kind == ValueKind.None)
             {
-                case "--help" or "-h": o = o with { Help = true }; break;
-                case "--headless": o = o with { Headless = true }; break;
-                case "--validate": o = o with { Validate = true, ValidateFile = Next() }; break;
-                case "--dev": o = o with { Dev = true }; break;
-                case "--new-level":
-                    var levelName = Next();
-                    if (string.IsNullOrWhiteSpace(levelName)) return Fail("--new-level needs a level name, such as Attic.");
-                    o = o with { NewLevel = levelName };
-                    break;
-                case "--frames":
-                    if (!TryCount(Next(), 1, out int frames)) return Fail("--frames needs a whole number of frames, at least 1.");
-                    o = o with { Frames = frames };
-                    break;
-                case "--level":
-                    if (!TryCount(Next(), 0, out int level)) return Fail("--level needs a level number, 0 or more.");
-                    o = o with { Level = level };
-                    break;
-                case "--playthrough":
-                    if (!TryCount(Next(), 0, out int run)) return Fail("--playthrough needs a level number, 0 or more.");
-                    o = o with { Playthrough = run };
-                    break;
-                case "--explore":
-                    if (!TryCount(Next(), 0, out int explore)) return Fail("--explore needs a level number, 0 or more.");
-                    o = o with { Explore = explore };
-                    break;
-                case "--seed":
-                    if (!TryCount(Next(), 0, out int seed)) return Fail("--seed needs a whole number, 0 or more.");
-                    o = o with { Seed = seed };
-                    break;
-                case "--scene":
-                    var scene = Next();
-                    if (string.IsNullOrWhiteSpace(scene)) return Fail("--scene needs a scene name.");
-                    o = o with { Scene = scene };
-                    break;
-                case "--screenshot":
-                    var file = Next();
-                    if (string.IsNullOrWhiteSpace(file)) return Fail("--screenshot needs a file name.");
-                    o = o with { ScreenshotFile = file };
-                    break;
-                case "--size":
-                    if (!TrySize(Next(), out var size)) return Fail("--size needs a window size such as 1920x1080 (each side 320 to 7680).");
-                    o = o with { WindowSize = size };
-                    break;
-                case "--input-script":
-                    var script = Next();
-                    if (string.IsNullOrWhiteSpace(script)) return Fail("--input-script needs a file name.");
-                    o = o with { InputScript = script };
-                    break;
-                // Benchmark probes; not in the usage text because players have no use for them.
-                case "--measure-fps": o = o with { MeasureFps = true }; break;
-                case "--plain-render": o = o with { PlainRender = true }; break;
-                case "--capture":
-                    var capture = Next();
-                    if (string.IsNullOrWhiteSpace(capture)) return Fail("--capture needs a file name.");
-                    o = o with { CaptureFile = capture };
-                    break;
-                case "--capture-every":
-                    if (!TryCount(Next(), 1, out int every)) return Fail("--capture-every needs a whole number of frames, at least 1.");
-                    o = o with { CaptureEvery = every };
-                    break;
-                case "--reference-shot":
-                    var reference = Next();
-                    if (string.IsNullOrWhiteSpace(reference)) return Fail("--reference-shot needs a file name.");
-                    o = o with { ReferenceShotFile = reference };
-                    break;
-                case "--log":
-                    var log = Next();
-                    if (string.IsNullOrWhiteSpace(log)) return Fail("--log needs a file name.");
-                    o = o with { LogFile = log };
-                    break;
-                default:
-                    return Fail($"unknown option '{a}'.");
+                if (joined is not null) return Fail($"{option.Name} takes no value.");
+                o = option.Apply(o, null);
+                continue;
             }
+            string? value = joined;
+            if (value is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            bool valid = option.Kind switch
+            {
+                ValueKind.Count => TryCount(value, option.Min, out _),
+                ValueKind.OptionalText => value is null || !string.IsNullOrWhiteSpace(value),
+                _ => !string.IsNullOrWhiteSpace(value) && (option.Name != "--size" || TrySize(value, out _)),
+            };
+            if (!valid) return Fail(option.Need.Length > 0 ? option.Need : $"{option.Name} needs a file name after '='.");
+            o = option.Apply(o, value);
         }
-        if (o.Headless && o.Frames is null && o.Playthrough is null && o.Explore is null) return Fail("--headless needs --frames N.");
-        if (o.Explore is not null && o.Playthrough is not null) return Fail("--explore and --playthrough are two different players; pick one.");
-        if (o.Headless && o.ScreenshotFile is not null) return Fail("--screenshot needs the window; drop --headless.");
-        if (o.Headless && o.WindowSize is not null) return Fail("--size needs the window; drop --headless.");
-        if (o.Headless && o.InputScript is not null) return Fail("--input-script needs the window; drop --headless.");
-        if (o.Headless && o.MeasureFps) return Fail("the frame-rate measurements need the window; drop --headless.");
-        if (o.CaptureFile is not null && !o.MeasureFps) return Fail("--capture goes with --measure-fps.");
-        if (o.ReferenceShotFile is not null && o.ScreenshotFile is null) return Fail("--reference-shot goes with --screenshot.");
-        return o;
+        return Conflicts(o, seen) is { } conflict ? Fail(conflict) : o;
+    }
+
+    private static string? Conflicts(LaunchOptions o, HashSet<string> given)
+    {
+        string? Among(params string[] names) => names.FirstOrDefault(given.Contains);
+        if (o.Validate && Among([.. RunOptions, "--new-level"]) is { } other)
+            return $"--validate checks the content files and runs nothing; it cannot be combined with {other}.";
+        if (o.NewLevel is not null && Among(RunOptions) is { } running)
+            return $"--new-level makes a level and runs nothing; it cannot be combined with {running}.";
+        // A measuring walk may stop its route after a number of frames; a player's playthrough runs it whole.
+        string[] notWithRoute = o.MeasureFps ? ["--level", "--scene", "--input-script"] : ["--level", "--scene", "--frames", "--input-script"];
+        if (o.Playthrough is not null && Among(notWithRoute) is { } ignored)
+            return $"--playthrough plays its level's whole route from the start; {ignored} cannot be combined with it.";
+        // The explorer plays its level from the start until it finishes or gives up, in the window as it is.
+        if (o.Explore is not null && Among("--playthrough", "--level", "--scene", "--frames", "--input-script", "--screenshot",
+                "--measure-fps", "--plain-render", "--capture", "--reference-shot") is { } notExplored)
+            return $"--explore plays its level from the start by itself; {notExplored} cannot be combined with it.";
+        if (given.Contains("--seed") && o.Explore is null) return "--seed goes with --explore.";
+        if (o.Headless && o.Frames is null && o.Playthrough is null && o.Explore is null) return "--headless needs --frames N.";
+        if (o.Headless && o.ScreenshotFile is not null) return "--screenshot needs the window; drop --headless.";
+        if (o.Headless && o.WindowSize is not null) return "--size needs the window; drop --headless.";
+        if (o.Headless && o.InputScript is not null) return "--input-script needs the window; drop --headless.";
+        if (o.Headless && o.MeasureFps) return "the frame-rate measurements need the window; drop --headless.";
+        if (o.WakeEnemies && o.Playthrough is null) return "--wake-enemies goes with --playthrough.";
+        if (o.CaptureFile is not null && !o.MeasureFps) return "--capture goes with --measure-fps.";
+        if (o.ReferenceShotFile is not null && o.ScreenshotFile is null) return "--reference-shot goes with --screenshot.";
+        return null;
+    }
+
+    private static int Count(string text) => int.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
+
+    private static (int Width, int Height) Size(string text)
+    {
+        TrySize(text, out var size);
+        return size;
     }
 
     private static LaunchOptions Fail(string message) => new() { Error = message };

@@ -1,12 +1,12 @@
+using Nightlatch.Engine.Animation;
 using Nightlatch.Engine.Audio;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Navigation;
+using Nightlatch.Engine.Persistence;
+using Nightlatch.Engine.Physics;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.Tweening;
-using Nightlatch.Engine.Physics;
 using Nightlatch.Engine.UI;
-using Nightlatch.Engine.Persistence;
-using Nightlatch.Engine.Animation;
-using Nightlatch.Engine.Navigation;
 
 namespace Nightlatch.Engine;
 
@@ -19,7 +19,10 @@ public static class StandardSystems
         BuiltinAssets.Register(world.Assets);
         world.AddSystem(new TweenSystem());
         world.AddSystem(new AudioSystem());
+        // The world owns its systems and disposes the physics one with itself.
+#pragma warning disable CA2000
         if (world.GetSystem<PhysicsSystem>() is null) world.AddSystem(new PhysicsSystem());
+#pragma warning restore CA2000
         if (world.GetSystem<UiSystem>() is null) world.AddSystem(new UiSystem());
         // Painted on first use, so registering the stock UI sprites costs nothing up front.
         UiAssets.Register(world.Assets);

@@ -1,4 +1,5 @@
 using Nightlatch.Engine;
+using Nightlatch.Engine.Audio;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Persistence;
 using Nightlatch.Engine.Physics;
@@ -18,6 +19,8 @@ public static class GameSetup
     public const string SplashScene = "Splash";
     public const string GamePlaySceneName = "GamePlay";
     public const string ContentOverrideVariable = "NIGHTLATCH_CONTENT_DIR";
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, string> ContentRoots = new();
+
     /// <summary>Marks the top of the source tree.</summary>
     private const string SolutionFile = "Nightlatch.slnx";
 
@@ -28,6 +31,7 @@ public static class GameSetup
         StandardSystems.AddAll(world);
         PlatformSystems.AddAll(world);
         GameSounds.Register(world.Assets);
+        GameSounds.SetMix(world.GetSystem<AudioSystem>()!.Bus);
         FrontEndSprites.Register(world.Assets);
         DesktopSettings.For(world);
         Art.ItemIcons.Register(world.Assets);
@@ -38,8 +42,12 @@ public static class GameSetup
             foreach (var error in DataAssetLoader.RegisterAll(world, Path.Combine(root, "data")))
                 world.Log.Error(error);
             world.AddSceneSource(CreateSceneSource(root));
+            ContentRoots.AddOrUpdate(world, root);
         }
         else world.Log.Warning("The game's content folder was not found; only built-in scenes are available.");
+        // The advertising stand-in's cap keeps app-open ads out of play; it asks the game whether a level is on.
+        if (world.GetSystem<Nightlatch.Platform.Ads.AdsSdkSystem>() is { } ads)
+            ads.Settings.IsInGameplay = static () => GamePlayHandler.Instance is { } level && level != null;
         // Each gameplay load is a new attempt; its components must see counters of this attempt only.
         world.SceneActivating += static scene =>
         {
@@ -89,7 +97,7 @@ public static class GameSetup
     /// folder and the scene starts afresh (on the same level, which the preferences store still selects).</summary>
     public static void ReloadCurrentScene(World world)
     {
-        if (FindContentRoot() is { } root)
+        if (ContentRoots.TryGetValue(world, out var root))
             foreach (var error in DataAssetLoader.Reload(world, Path.Combine(root, "data"))) world.Log.Error(error);
         string scene = world.ActiveScene.Name;
         world.Log.Info($"Reloading scene '{scene}' from the content folder.");

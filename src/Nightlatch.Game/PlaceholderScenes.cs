@@ -140,7 +140,7 @@ public static class PlaceholderScenes
             float yaw = 18f * MathF.Sin(t * 0.25f);
             float pitch = -12f + 4f * MathF.Sin(t * 0.17f);
             Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(pitch, yaw, 0f));
-            if (Dust is not null && t >= _nextDustSeconds)
+            if (Dust != null && t >= _nextDustSeconds)
             {
                 Dust.Play();
                 _nextDustSeconds = t + 6f;

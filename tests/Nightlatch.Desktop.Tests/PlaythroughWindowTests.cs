@@ -42,5 +42,20 @@ public class PlaythroughWindowTests
             if (picture) real++;
         }
         Assert.True(real >= files.Count - 3 && real >= 6, $"only {real} of {files.Count} step pictures show the game");
+
+        // A walk that completed the level leaves the screen it ends on: LEVEL COMPLETED, lit, with the rating
+        // prompt of a fresh save over it.
+        if (!result.Output.Contains("level 0 completed", StringComparison.Ordinal)) return;
+        var end = Path.Combine(shots, "level0-end.png");
+        Assert.True(File.Exists(end), "the completed walk left no picture of its end screen");
+        var image0 = PngImage.Load(end);
+        Assert.Null(ScreenCheck.WhyNotAPicture(image0));
+        var texts = ScreenCheck.ReadTexts(end);
+        foreach (var title in new[] { "LEVEL COMPLETED", "ENJOYING NIGHTLATCH?" })
+        {
+            var box = texts.FirstOrDefault(t => t.Text == title);
+            Assert.True(box is not null, $"\"{title}\" is not on the end screen: " + string.Join(" | ", texts.Select(t => t.Text)));
+            Assert.True(ScreenCheck.ContrastSteps(image0, box) > 40, $"\"{title}\" shows no glyphs on the end screen");
+        }
     }
 }

@@ -1,12 +1,16 @@
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 
 namespace Nightlatch.Tests.Shared;
 
 /// <summary>
 /// The mistakes a level designer makes in a scene file, applied to a real one: a misspelled
 /// component, field, method or reference, a value of the wrong type, a referenced object deleted,
-/// the file cut short. Each comes with the words the loader's error must contain (file, object, field).
+/// the file cut short, a number too large for its field, a reference the component cannot work without
+/// left out. Each comes with the words the loader's error must contain (file, object, field).
 /// </summary>
 internal static class SceneMutations
 {
@@ -26,14 +30,112 @@ internal static class SceneMutations
         var objects = new List<Found>();
         Collect(top, "", objects);
 
-        foreach (var make in new Func<JsonNode, List<Found>, string, Mutation?>[] { Component, Field, Method, Reference, WrongType, MissingObject })
+        foreach (var make in new Func<JsonNode, List<Found>, string, Mutation?>[]
+                 { Component, Field, Method, Reference, WrongType, MissingObject, PositionOverflow, ScaleOverflow, FloatOverflow, NumberOverflow, VectorOverflow })
         {
             var copy = Parse(text)!;
             var copyObjects = new List<Found>();
             Collect((JsonArray)copy["objects"]!, "", copyObjects);
             if (make(copy, copyObjects, file) is { } m) yield return m;
         }
+
+        // Every reference a component cannot work without, taken out in turn (a few per scene keep the run short).
+        for (int i = 0; i < MaxRequiredRemovals; i++)
+        {
+            var copy = Parse(text)!;
+            var copyObjects = new List<Found>();
+            Collect((JsonArray)copy["objects"]!, "", copyObjects);
+            if (RequiredRemoved(copy, copyObjects, file, i) is not { } m) break;
+            yield return m;
+        }
     }
+
+    private const int MaxRequiredRemovals = 6;
+
+    // Numbers that overflow a float: 1e39 fits a double but not a float; 1e400 fits neither.
+    private static JsonNode Huge(string literal) => JsonNode.Parse(literal)!;
+
+    private static Mutation? PositionOverflow(JsonNode doc, List<Found> objects, string file)
+    {
+        foreach (var (obj, path, _) in objects)
+            if (obj["transform"]?["position"] is JsonArray { Count: 3 } position)
+            {
+                position[1] = Huge("1e39");
+                return new Mutation("position 1e39", doc.ToJsonString(), [file, $"object '{path}'", "position"]);
+            }
+        return null;
+    }
+
+    private static Mutation? ScaleOverflow(JsonNode doc, List<Found> objects, string file)
+    {
+        foreach (var (obj, path, _) in objects)
+            if (obj["transform"] is JsonObject transform)
+            {
+                transform["scale"] = Huge("1e400");
+                return new Mutation("scale 1e400", doc.ToJsonString(), [file, $"object '{path}'", "scale"]);
+            }
+        return null;
+    }
+
+    private static Mutation? FloatOverflow(JsonNode doc, List<Found> objects, string file) => Overflow(doc, objects, file, "1e39", wholeNumbers: false);
+
+    private static Mutation? NumberOverflow(JsonNode doc, List<Found> objects, string file) => Overflow(doc, objects, file, "-1e400", wholeNumbers: true);
+
+    // A number field: with wholeNumbers false only one written with a fraction, so it is a float's.
+    private static Mutation? Overflow(JsonNode doc, List<Found> objects, string file, string literal, bool wholeNumbers)
+    {
+        foreach (var (obj, path, _) in objects)
+            foreach (var c in Components(obj))
+            {
+                if (c["fields"] is not JsonObject fields) continue;
+                foreach (var (name, value) in fields.ToList())
+                {
+                    if (value is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) continue;
+                    if (!wholeNumbers && !v.ToJsonString().Contains('.')) continue;
+                    fields[name] = Huge(literal);
+                    return new Mutation($"{name} {literal}", doc.ToJsonString(), [file, $"object '{path}'", name]);
+                }
+            }
+        return null;
+    }
+
+    // A vector or colour written as an array of numbers.
+    private static Mutation? VectorOverflow(JsonNode doc, List<Found> objects, string file)
+    {
+        foreach (var (obj, path, _) in objects)
+            foreach (var c in Components(obj))
+            {
+                if (c["fields"] is not JsonObject fields) continue;
+                foreach (var (name, value) in fields.ToList())
+                {
+                    if (value is not JsonArray { Count: >= 2 and <= 4 } items || !items.All(i => i is JsonValue n && n.GetValueKind() == JsonValueKind.Number)) continue;
+                    items[0] = Huge("1e39");
+                    return new Mutation($"{name}[0] 1e39", doc.ToJsonString(), [file, $"object '{path}'", name]);
+                }
+            }
+        return null;
+    }
+
+    // The n-th field that the component's type marks [Required], removed from the file.
+    private static Mutation? RequiredRemoved(JsonNode doc, List<Found> objects, string file, int n)
+    {
+        foreach (var (obj, path, _) in objects)
+            foreach (var c in Components(obj))
+            {
+                if (c["fields"] is not JsonObject fields || c["enabled"]?.GetValueKind() == JsonValueKind.False) continue;
+                if (c["type"]?.GetValue<string>() is not { } typeName || TypeRegistry.FindComponent(typeName) is not { } type) continue;
+                foreach (var (name, _) in fields.ToList())
+                {
+                    if (!IsRequired(type, name) || n-- > 0) continue;
+                    fields.Remove(name);
+                    return new Mutation($"required {typeName}.{name} removed", doc.ToJsonString(), [file, $"object '{path}'", name, "required"]);
+                }
+            }
+        return null;
+    }
+
+    private static bool IsRequired(Type type, string member) =>
+        type.GetMember(member, BindingFlags.Instance | BindingFlags.Public).Any(m => m.IsDefined(typeof(RequiredAttribute), true));
 
     private static Mutation? Component(JsonNode doc, List<Found> objects, string file)
     {

@@ -58,7 +58,8 @@ internal sealed class DeviceInput
         if (wantCapture != _captured)
         {
             _captured = wantCapture;
-            if (wantCapture) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            if (wantCapture) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
         }
         // The first-person controller drops the jump to the window centre that follows a capture; dropping it here too would lose a real movement.
         input.MouseDelta = _captured ? Raylib.GetMouseDelta() : Vector2.Zero;

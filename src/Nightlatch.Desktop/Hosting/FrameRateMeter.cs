@@ -15,6 +15,7 @@ internal sealed class FrameRateMeter
     private string _loadParts = "";
     private long _allocatedAtStart;
     private long _excludedTicks;
+    private long _excludedBytes;
     private long _excludedAtStart;
     private long _drawAllocated;
     private int _drawAllocatingFrames;
@@ -45,6 +46,12 @@ internal sealed class FrameRateMeter
     /// <summary>Total time so far spent on work that is not the game's (recording frames for a replay); taken off the figures.</summary>
     public void SetExcludedTicks(long ticks) => _excludedTicks = ticks;
 
+    /// <summary>Bytes allocated by work that is not the game's (the scripted player); taken off the frame figure.</summary>
+    public void ExcludeAllocated(long bytes)
+    {
+        if (_frames >= _warmupFrames) _excludedBytes += bytes;
+    }
+
     /// <summary>The start scene is asked for now; the first frame drawn after it ends the cold load.</summary>
     public void SceneRequested() => _sceneRequested = Stopwatch.GetTimestamp();
 
@@ -66,7 +73,7 @@ internal sealed class FrameRateMeter
         long measured = _frames - _warmupFrames;
         double seconds = _clock.Elapsed.TotalSeconds - (_excludedTicks - _excludedAtStart) / (double)Stopwatch.Frequency;
         double fps = measured > 0 && seconds > 0 ? measured / seconds : double.NaN;
-        double alloc = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)measured : double.NaN;
+        double alloc = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart - _excludedBytes) / (double)measured : double.NaN;
         double drawAlloc = measured > 0 ? _drawAllocated / (double)measured : double.NaN;
         return string.Create(CultureInfo.InvariantCulture,
             $"measured fps: {fps:0.0} over {measured} frames\nframe time: {1000.0 / fps:0.000} ms\nframe alloc: {alloc:0.0} bytes per frame\ndraw alloc: {drawAlloc:0.0} bytes per frame, in {_drawAllocatingFrames} frames\nfirst frame: {_firstFrameMs:0} ms after process start\nscene to first frame: {_sceneToFrameMs:0} ms{_loadParts}\npeak memory: {PeakResidentMegabytes():0.0} MB");

@@ -22,6 +22,8 @@ namespace Nightlatch.Desktop.Hosting;
 ///                         for what may or may not come up, like an advert's close button
 /// look DX DY              one frame of mouse movement, as when the cursor is captured
 /// wait-scene NAME [N]     wait until NAME is the active scene; fail after N frames (default 1800)
+/// wait-text TEXT [N]      wait until a text on screen contains TEXT (no spaces; _ stands for one); fail after N frames
+/// focus lost|back         the window loses its focus (as on alt-tab) or gets it back
 /// screenshot FILE         save this frame (and FILE.texts, where its texts are drawn)
 /// quit                    stop here
 /// </code>
@@ -30,6 +32,7 @@ internal sealed class InputScript
 {
     public const int DefaultSceneWaitFrames = 1800;
     private const int TargetWaitFrames = 120;
+    private const int ClickSteps = 5;
 
     private readonly List<Step> _steps;
     private readonly HashSet<Key> _keysDown = [];
@@ -37,6 +40,7 @@ internal sealed class InputScript
     private Vector2 _mouse = new(-1f, -1f);
     private int _index;
     private int _waited;
+    private bool _focused = true;
 
     private InputScript(List<Step> steps) => _steps = steps;
 
@@ -55,6 +59,8 @@ internal sealed class InputScript
     private sealed record Look(int Line, Vector2 Delta) : Step(Line);
     private sealed record WaitScene(int Line, string Name, int MaxFrames) : Step(Line);
     private sealed record Screenshot(int Line, string File) : Step(Line);
+    private sealed record WaitText(int Line, string Text, int MaxFrames) : Step(Line);
+    private sealed record Focus(int Line, bool Focused) : Step(Line);
     private sealed record Quit(int Line) : Step(Line);
 
     /// <summary>Reads a script file; a problem comes back as <paramref name="error"/> naming the file and line.</summary>
@@ -133,7 +139,8 @@ internal sealed class InputScript
                 if (w.Length == 3 && TryPoint(w[1], w[2], out var at)) steps.Add(new MoveMouse(line, at));
                 else steps.Add(new MoveToButton(line, string.Join(' ', w[1..])));
                 AddClick(line, steps);
-                return null;            case "look" when w.Length == 3 && TryPoint(w[1], w[2], out var delta):
+                return null;
+            case "look" when w.Length == 3 && TryPoint(w[1], w[2], out var delta):
                 steps.Add(new Look(line, delta));
                 return null;
             case "wait-scene" when w.Length is 2 or 3:
@@ -141,13 +148,21 @@ internal sealed class InputScript
                 if (w.Length == 3 && !TryCount(w[2], out max)) return "wait-scene takes a scene name and a frame count";
                 steps.Add(new WaitScene(line, w[1], max));
                 return null;
+            case "wait-text" when w.Length is 2 or 3:
+                int frames2 = DefaultSceneWaitFrames;
+                if (w.Length == 3 && !TryCount(w[2], out frames2)) return "wait-text takes a text and a frame count";
+                steps.Add(new WaitText(line, w[1].Replace('_', ' '), frames2));
+                return null;
+            case "focus" when w.Length == 2 && w[1].ToLowerInvariant() is "lost" or "back":
+                steps.Add(new Focus(line, w[1].Equals("back", StringComparison.OrdinalIgnoreCase)));
+                return null;
             case "screenshot" when w.Length == 2:
                 steps.Add(new Screenshot(line, w[1]));
                 return null;
             case "quit" when w.Length == 1:
                 steps.Add(new Quit(line));
                 return null;
-            case "wait" or "key" or "mouse" or "click" or "click-if" or "look" or "wait-scene" or "screenshot" or "quit":
+            case "wait" or "key" or "mouse" or "click" or "click-if" or "look" or "wait-scene" or "wait-text" or "focus" or "screenshot" or "quit":
                 return $"'{string.Join(' ', w)}' is not a valid {command} command";
             default:
                 return $"unknown command '{w[0]}'";
@@ -164,13 +179,10 @@ internal sealed class InputScript
         steps.Add(new Wait(line, 1));
     }
 
-    private const int ClickSteps = 5;
-
     /// <summary>Plays this frame's part of the script into the world's input.</summary>
     public void Apply(World world)
     {
         var input = world.Input;
-        input.WindowFocused = true;
         while (!Finished && _index < _steps.Count)
         {
             if (!Run(_steps[_index], world, input)) break;
@@ -181,6 +193,7 @@ internal sealed class InputScript
         foreach (var key in Enum.GetValues<Key>()) if (key != Key.None) input.SetKey(key, _keysDown.Contains(key));
         foreach (var b in Enum.GetValues<MouseButton>()) input.SetMouseButton(b, _buttonsDown.Contains(b));
         input.MousePosition = _mouse;
+        input.WindowFocused = _focused;
     }
 
     // True when the step is done and the next may run in the same frame; false when it holds this frame.
@@ -191,13 +204,15 @@ internal sealed class InputScript
             case Wait wait:
                 return _waited++ >= wait.Frames;
             case SetKey k:
-                if (k.Down) _keysDown.Add(k.Key); else _keysDown.Remove(k.Key);
+                if (k.Down) _keysDown.Add(k.Key);
+                else _keysDown.Remove(k.Key);
                 return true;
             case MoveMouse m:
                 _mouse = m.To;
                 return true;
             case SetButton b:
-                if (b.Down) _buttonsDown.Add(b.Button); else _buttonsDown.Remove(b.Button);
+                if (b.Down) _buttonsDown.Add(b.Button);
+                else _buttonsDown.Remove(b.Button);
                 return true;
             case Look look:
                 if (_waited++ > 0) return true;
@@ -220,6 +235,13 @@ internal sealed class InputScript
                 if (world.ActiveScene.Name == scene.Name) return true;
                 if (_waited++ < scene.MaxFrames) return false;
                 return Fail(step, $"scene '{scene.Name}' was not reached within {scene.MaxFrames} frames (still in '{world.ActiveScene.Name}')");
+            case WaitText text:
+                if (ShowsText(world, text.Text)) return true;
+                if (_waited++ < text.MaxFrames) return false;
+                return Fail(step, $"no text containing '{text.Text}' showed within {text.MaxFrames} frames");
+            case Focus focus:
+                _focused = focus.Focused;
+                return true;
             case Screenshot shot:
                 if (_waited++ > 0) return true;
                 PendingScreenshot = shot.File;
@@ -239,6 +261,13 @@ internal sealed class InputScript
         return false;
     }
 
+    private static bool ShowsText(World world, string wanted)
+    {
+        foreach (var text in world.FindObjectsOfType<Text>())
+            if (text.IsActiveAndEnabled && text.Value.Contains(wanted, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     private static UiRect? FindButton(World world, string name)
     {
         foreach (var button in world.FindObjectsOfType<Button>())
@@ -246,7 +275,8 @@ internal sealed class InputScript
             if (!button.IsActiveAndEnabled || !button.Interactable) continue;
             var go = button.GameObject;
             if (go.Name != name && go.Path != name && !go.Path.EndsWith("/" + name, StringComparison.Ordinal) && !Calls(button, name)) continue;
-            var rect = go.GetComponent<RectTransform>()?.Rect;
+            var rt = go.GetComponent<RectTransform>();
+            var rect = rt != null ? rt.Rect : (UiRect?)null;
             // Right after a scene loads the layout has not run yet, and a closed panel has no size.
             if (rect is { Width: > 1f, Height: > 1f } r) return r;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nightlatch.Engine.Audio;
 using Nightlatch.Engine.Core;
 using Nightlatch.Game;
 using Nightlatch.Game.GameFlow;
@@ -40,6 +41,9 @@ internal static class PlaythroughHost
     {
         world.Prefs.SetInt(SelectedLevelKey, level);
         var player = new ScriptedPlayer(route);
+        // Headless, the silent device mixes what a sound card would have played, so the run can report the mix's peak.
+        var silent = world.GetSystem<AudioSystem>()?.Device as SilentAudioDevice;
+        if (headless && silent is not null) silent.RenderMix = true;
         if (headless)
         {
             world.LoadScene(route.Scene);
@@ -54,17 +58,35 @@ internal static class PlaythroughHost
         else
         {
             // With a folder given, the window saves a picture each time the player reaches a new step.
+            // Once the level is completed, one more picture: the screen the player is left with.
             int shotStep = 0;
+            var end = shotFolder is null ? null : new EndScreenShot(level, shotFolder);
             string? NextShot()
             {
-                if (shotFolder is null || player.StepNumber == shotStep) return null;
+                if (shotFolder is null) return null;
+                if (player.State == PlaythroughState.Completed)
+                {
+                    end!.Taken();
+                    return end.Next(world);
+                }
+                if (player.StepNumber == shotStep) return null;
                 shotStep = player.StepNumber;
                 return Path.Combine(shotFolder, string.Create(CultureInfo.InvariantCulture, $"level{level}-step{shotStep:00}.png"));
             }
+            Action<World> hand = player.BeforeStep;
+            if (measuring?.WakeEnemies == true)
+            {
+                var waker = new EnemyWaker();
+                hand = w =>
+                {
+                    waker.Tick(w);
+                    player.BeforeStep(w);
+                };
+            }
             var window = new WindowHost(world)
             {
-                BeforeStep = player.BeforeStep,
-                Finished = () => player.State != PlaythroughState.Running,
+                BeforeStep = hand,
+                Finished = () => player.State != PlaythroughState.Running && (end is null || player.State != PlaythroughState.Completed || end.Done),
                 ShotRequest = NextShot,
                 // The benchmark walks the route in the window: the frame rate over it, a cap on its length, a capture to replay.
                 MeasureFps = measuring?.MeasureFps ?? false,
@@ -77,8 +99,18 @@ internal static class PlaythroughHost
             if (measuring?.Frames is not null && measuring.MeasureFps && player.State == PlaythroughState.Running) return code;
             if (code != 0 && player.State == PlaythroughState.Running) return code;
         }
+        if (headless && silent is not null) ReportMix(silent, world.GetSystem<AudioSystem>()!, report);
         return Report(world, level, player, report);
     }
+
+    private static void ReportMix(SilentAudioDevice silent, AudioSystem audio, TextWriter report)
+    {
+        var limiter = silent.Limiter;
+        report.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"mix: {silent.MixedSeconds:0} s, peak {Db(limiter.PeakOut):0.0} dBFS ({Db(limiter.PeakIn):0.0} into the limiter, at most {Db(limiter.LowestGain):0.0} dB of limiting), {audio.DroppedVoices} voices dropped"));
+    }
+
+    private static double Db(float level) => level > 0f ? 20.0 * Math.Log10(level) : double.NegativeInfinity;
 
     private static int Report(World world, int level, ScriptedPlayer player, TextWriter report)
     {

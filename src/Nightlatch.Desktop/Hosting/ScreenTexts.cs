@@ -17,7 +17,8 @@ internal static class ScreenTexts
         {
             if (!text.IsActiveAndEnabled || text.Color.A < 0.5f) continue;
             var plain = text.PlainText.Trim();
-            var rect = text.GameObject.GetComponent<RectTransform>()?.Rect;
+            var rt = text.GameObject.GetComponent<RectTransform>();
+            var rect = rt != null ? rt.Rect : (UiRect?)null;
             if (plain.Length == 0 || rect is not { Width: >= 4f, Height: >= 4f } r) continue;
             var size = world.Input.ScreenSize;
             if (r.Right <= 0 || r.Bottom <= 0 || r.X >= size.X || r.Y >= size.Y) continue;
@@ -26,4 +27,14 @@ internal static class ScreenTexts
         }
         File.WriteAllText(path, sb.ToString());
     }
+
+    /// <summary>What the picture cannot show: the scene, the time scale and whether the mouse is captured, one per line.</summary>
+    public static void WriteState(World world, string path) =>
+        File.WriteAllText(path, string.Create(CultureInfo.InvariantCulture,
+            $"scene: {world.ActiveScene.Name}\ntime scale: {world.Clock.TimeScale:0.##}\ncursor captured: {(world.Input.CursorCaptured ? "yes" : "no")}\nfocused: {(world.Input.WindowFocused ? "yes" : "no")}\nview: {View(world)}\n"));
+
+    private static string View(World world) =>
+        Nightlatch.Engine.Rendering.Camera.MainOf(world) is { } camera
+            ? string.Create(CultureInfo.InvariantCulture, $"{camera.Transform.Position.X:0.00} {camera.Transform.Position.Y:0.00} {camera.Transform.Position.Z:0.00} looking {camera.Transform.Forward.X:0.00} {camera.Transform.Forward.Y:0.00} {camera.Transform.Forward.Z:0.00}")
+            : "none";
 }

@@ -10,10 +10,13 @@ using Raylib_cs;
 namespace Nightlatch.Desktop.Hosting;
 
 /// <summary>The game in a resizable window: real frame time, device input, the 3D scene drawn each frame.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "Run disposes the renderers in its finally, before the GL context closes; a host runs once.")]
 internal sealed class WindowHost
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    /// <summary>Exit code of a run whose input script could not go on.</summary>
+    public const int ScriptFailedExitCode = 3;
     private const double FpsReportSeconds = 5.0;
 
     private readonly World _world;
@@ -46,9 +49,6 @@ internal sealed class WindowHost
 
     /// <summary>Development: F5 reloads the current scene (and level) from the content folder.</summary>
     public bool Dev { get; init; }
-
-    /// <summary>Exit code of a run whose input script could not go on.</summary>
-    public const int ScriptFailedExitCode = 3;
     /// <summary>Runs after the devices are read and before the world steps, so a scripted hand can add its input.</summary>
     public Action<World>? BeforeStep { get; init; }
     /// <summary>Asked after each frame is drawn: a path saves that frame there (a scripted player's progress shots).</summary>
@@ -74,6 +74,7 @@ internal sealed class WindowHost
         {
             // Esc belongs to the game (pause), not to raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Apply(Nightlatch.Game.Art.GameIcon.Paint(64));
             Raylib.SetTargetFPS(uncapped ? 0 : 60);
             _renderer.Load();
             _renderer.Naive = PlainRender;
@@ -119,7 +120,13 @@ internal sealed class WindowHost
             if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (_world.Input.WasKeyPressed(Key.F1)) _overlay = !_overlay;
             if (Dev && _world.Input.WasKeyPressed(Key.F5)) Nightlatch.Game.GameSetup.ReloadCurrentScene(_world);
-            BeforeStep?.Invoke(_world);
+            if (BeforeStep is { } hand)
+            {
+                // The scripted player's own work (finding texts to wait for) is not the game's; keep it out of the figures.
+                long handBefore = GC.GetAllocatedBytesForCurrentThread();
+                hand(_world);
+                measure.ExcludeAllocated(GC.GetAllocatedBytesForCurrentThread() - handBefore);
+            }
             _world.Step(Raylib.GetFrameTime());
 
             if (_capture is not null) _capture.Recording = measure.Measuring && frames % Math.Max(1, CaptureEvery) == 0;
@@ -139,11 +146,15 @@ internal sealed class WindowHost
                 Raylib.EndDrawing();
                 return 1;
             }
-            if (ShotRequest?.Invoke() is { } asked) SaveScreenshot(asked);
+            if (ShotRequest?.Invoke() is { } asked && SaveScreenshot(asked)) ScreenTexts.Write(_world, Path.GetFullPath(asked) + ".texts");
             if (Script?.PendingScreenshot is { } shot)
             {
                 Script.PendingScreenshot = null;
-                if (SaveScreenshot(shot)) ScreenTexts.Write(_world, Path.GetFullPath(shot) + ".texts");
+                if (SaveScreenshot(shot))
+                {
+                    ScreenTexts.Write(_world, Path.GetFullPath(shot) + ".texts");
+                    ScreenTexts.WriteState(_world, Path.GetFullPath(shot) + ".state");
+                }
             }
             Raylib.EndDrawing();
             measure.SetExcludedTicks(_renderer.RecordTicks);
@@ -215,8 +226,6 @@ internal sealed class WindowHost
     // Read back before the buffers swap; raylib's own screenshot call keeps only the file name, so write the path ourselves.
     private bool SaveScreenshot(string file)
     {
-        // The UI's quads are still batched until the frame ends; flush them or the picture misses the HUD.
-        Rlgl.DrawRenderBatchActive();
         var path = Path.GetFullPath(file);
         try
         {

@@ -12,21 +12,27 @@ public static class FontLocator
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
     };
 
+    /// <summary>How long the whole fontconfig lookup may take before the start goes on without it.</summary>
+    public static readonly TimeSpan LookupTimeout = TimeSpan.FromSeconds(2);
+
     /// <summary>The path of a sans-serif .ttf/.otf font, or null when the machine has none we can use.</summary>
     public static string? FindSans()
     {
-        var fromFontconfig = AskFontconfig();
+        var fromFontconfig = AskFontconfig("fc-match", LookupTimeout);
         if (fromFontconfig is not null) return fromFontconfig;
         foreach (var path in KnownPaths)
             if (IsUsable(path)) return path;
         return null;
     }
 
-    private static string? AskFontconfig()
+    /// <summary>Asks <paramref name="command"/> (fc-match) for the sans font; gives up after <paramref name="timeout"/>
+    /// in all, reading its answer included, so a slow fontconfig cannot hold up the start.</summary>
+    internal static string? AskFontconfig(string command, TimeSpan timeout)
     {
+        var clock = Stopwatch.StartNew();
         try
         {
-            var info = new ProcessStartInfo("fc-match")
+            var info = new ProcessStartInfo(command)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -37,18 +43,27 @@ public static class FontLocator
             info.ArgumentList.Add("sans");
             using var process = Process.Start(info);
             if (process is null) return null;
-            var output = process.StandardOutput.ReadToEnd().Trim();
-            if (!process.WaitForExit(2000))
+            var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(timeout) || !output.Wait(Remaining(timeout, clock)))
             {
-                process.Kill();
+                try { process.Kill(entireProcessTree: true); }
+                catch (InvalidOperationException) { }
                 return null;
             }
-            return process.ExitCode == 0 && IsUsable(output) ? output : null;
+            var path = output.Result.Trim();
+            return process.ExitCode == 0 && IsUsable(path) ? path : null;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             return null;   // no fontconfig on this machine
         }
+    }
+
+    private static TimeSpan Remaining(TimeSpan timeout, Stopwatch clock)
+    {
+        var left = timeout - clock.Elapsed;
+        return left > TimeSpan.Zero ? left : TimeSpan.Zero;
     }
 
     // Raylib reads TrueType and OpenType outlines only; fontconfig may also answer with bitmap or collection files.

@@ -2,10 +2,10 @@ using Nightlatch.Engine.Animation;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Navigation;
 using Nightlatch.Engine.Physics;
-using Nightlatch.Platform.Player;
 using Nightlatch.Engine.Tweening;
 using Nightlatch.Game.Interaction;
 using Nightlatch.Game.LevelEvents;
+using Nightlatch.Platform.Player;
 
 namespace Nightlatch.Desktop.Rendering;
 
@@ -19,13 +19,13 @@ internal static class MotionRules
 {
     public static bool MayMove(GameObject go, TweenSystem? tweens)
     {
-        for (var t = go.Transform; t is not null; t = t.Parent)
+        for (var t = go.Transform; t != null; t = t.Parent)
         {
             var o = t.GameObject;
-            if (o.GetComponent<InteractableObject>() is not null || o.GetComponent<Hinge>() is not null
-                || o.GetComponent<Rigidbody>() is not null || o.GetComponent<Animator>() is not null
-                || o.GetComponent<NavMeshAgent>() is not null || o.GetComponent<CharacterController>() is not null
-                || o.GetComponent<FirstPersonController>() is not null || o.GetComponent<PumpkinCollsionHandler>() is not null)
+            if (o.GetComponent<InteractableObject>() != null || o.GetComponent<Hinge>() != null
+                || o.GetComponent<Rigidbody>() != null || o.GetComponent<Animator>() != null
+                || o.GetComponent<NavMeshAgent>() != null || o.GetComponent<CharacterController>() != null
+                || o.GetComponent<FirstPersonController>() != null || o.GetComponent<PumpkinCollsionHandler>() != null)
                 return true;
             if (tweens is not null && (tweens.IsTweening(t) || tweens.IsTweening(o))) return true;
         }

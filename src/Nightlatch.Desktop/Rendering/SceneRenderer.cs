@@ -5,8 +5,8 @@ using Raylib_cs;
 using EngineColor = Nightlatch.Engine.Rendering.Color;
 using EngineMaterial = Nightlatch.Engine.Rendering.Material;
 using EngineMesh = Nightlatch.Engine.Rendering.Mesh;
-using RayMaterial = Raylib_cs.Material;
 using RayColor = Raylib_cs.Color;
+using RayMaterial = Raylib_cs.Material;
 
 namespace Nightlatch.Desktop.Rendering;
 
@@ -70,10 +70,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader = Raylib.LoadShaderFromMemory(LightingShader.Vertex, LightingShader.Fragment);
         _loc = new Locations
         {
-            Tiling = Loc("tiling"), Ambient = Loc("ambient"), Emission = Loc("emission"), Unlit = Loc("unlit"),
-            ViewPos = Loc("viewPos"), LightCount = Loc("lightCount"), LightPos = Loc("lightPos"), LightDir = Loc("lightDir"),
-            LightColor = Loc("lightColor"), LightParams = Loc("lightParams"), FogMode = Loc("fogMode"),
-            FogColor = Loc("fogColor"), FogParams = Loc("fogParams"),
+            Tiling = Loc("tiling"),
+            Ambient = Loc("ambient"),
+            Emission = Loc("emission"),
+            Unlit = Loc("unlit"),
+            ViewPos = Loc("viewPos"),
+            LightCount = Loc("lightCount"),
+            LightPos = Loc("lightPos"),
+            LightDir = Loc("lightDir"),
+            LightColor = Loc("lightColor"),
+            LightParams = Loc("lightParams"),
+            FogMode = Loc("fogMode"),
+            FogColor = Loc("fogColor"),
+            FogParams = Loc("fogParams"),
         };
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
@@ -97,7 +106,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LightsKept = 0;
         var registry = world.GetSystem<RenderRegistry>();
         var cam = registry?.MainCamera;
-        if (!_loaded || registry is null || cam is null)
+        if (!_loaded || registry is null || cam == null)
         {
             Raylib.ClearBackground(RayColor.Black);
             return;

@@ -120,7 +120,10 @@ public sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
         float l = b.X * borderScale, t = b.Y * borderScale, r = b.Z * borderScale, bo = b.W * borderScale;
         float fitX = l + r > dest.Width && l + r > 0f ? dest.Width / (l + r) : 1f;
         float fitY = t + bo > dest.Height && t + bo > 0f ? dest.Height / (t + bo) : 1f;
-        l *= fitX; r *= fitX; t *= fitY; bo *= fitY;
+        l *= fitX;
+        r *= fitX;
+        t *= fitY;
+        bo *= fitY;
         Span<float> sx = stackalloc float[] { 0f, b.X, sprite.Width - b.Z, sprite.Width };
         Span<float> sy = stackalloc float[] { 0f, b.Y, sprite.Height - b.W, sprite.Height };
         Span<float> dx = stackalloc float[] { dest.X, dest.X + l, dest.Right - r, dest.Right };

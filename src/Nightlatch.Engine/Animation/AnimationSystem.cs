@@ -49,8 +49,10 @@ public sealed class AnimationSystem : EngineSystem
             {
                 var component = components[c];
                 if (!component.IsActiveAndEnabled || !Overrides(component.GetType())) continue;
+                var previous = World.Running.Enter(component);
                 try { component.RunOnAnimatorIK(layer); }
                 catch (Exception ex) { World.Log.Exception(ex, component, "OnAnimatorIK"); }
+                finally { World.Running.Restore(previous); }
             }
         }
         if (layers > 0) animator.Rig?.ApplyIK(animator);

@@ -164,8 +164,10 @@ public sealed class Animator : Component
             var method = EventMethods.GetOrAdd((c.GetType(), function), static key => FindEventMethod(key.Item1, key.Item2));
             if (method is null) continue;
             received = true;
+            var previous = World.Running.Enter(c);
             try { method.Invoke(c, null); }
             catch (TargetInvocationException ex) { World.Log.Exception(ex.InnerException ?? ex, c, $"animation event {function}"); }
+            finally { World.Running.Restore(previous); }
         }
         if (!received && _warnedEvents.Add(function))
             World.Log.Warning($"Animation event '{function}' on '{GameObject.Path}' has no receiver.");

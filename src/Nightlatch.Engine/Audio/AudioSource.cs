@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Physics;
 
 namespace Nightlatch.Engine.Audio;
 
@@ -6,20 +7,38 @@ namespace Nightlatch.Engine.Audio;
 /// Plays clips from a scene object. With <see cref="PlayOnAwake"/> set, the source starts its clip
 /// from the beginning every time it becomes enabled. Requests to a disabled source, or one on an
 /// inactive object, are dropped and not remembered; disabling stops everything it plays.
+/// A <see cref="SpatialBlend"/> of 1 makes it 3D: heard from where it stands, fading between
+/// <see cref="MinDistance"/> and <see cref="MaxDistance"/>; 0 plays it flat (music, the interface).
 /// </summary>
 public sealed class AudioSource : Component
 {
     public AudioClip? Clip;
     public bool Loop;
     public bool PlayOnAwake = true;
+    public AudioCategory Category = AudioCategory.Effects;
+    /// <summary>0 plays flat in both ears, 1 fully from the source's place.</summary>
+    public float SpatialBlend;
+    public float MinDistance = 1f;
+    public float MaxDistance = 40f;
+    public AudioRolloffMode RolloffMode = AudioRolloffMode.Logarithmic;
+    /// <summary>Darkens the tone with distance, as air and walls do.</summary>
+    public bool LowPassWithDistance;
+    /// <summary>Muffles the source while something on <see cref="OcclusionMask"/> stands between it and the listener.</summary>
+    public bool Occlusion;
+    public LayerMask OcclusionMask = new(1 << Layers.Default);
+    /// <summary>0 is the most important and is never dropped by the voice cap; 256 the least.</summary>
+    public int Priority = 128;
 
     private float _volume = 1f;
+    private float _pitch = 1f;
     private bool _mute;
 
-    [NonSerialized] private readonly List<(int Voice, float Scale)> _oneShots = new();
+    [NonSerialized] private readonly List<int> _oneShots = new(8);
     [NonSerialized] private AudioSystem? _system;
     [NonSerialized] private int _voice;
     [NonSerialized] private bool _paused;
+    [NonSerialized] internal long OcclusionFrame = -1;
+    [NonSerialized] internal bool Occluded;
 
     /// <summary>0 to 1; applies to the source's clip and to its one-shots.</summary>
     public float Volume
@@ -28,7 +47,18 @@ public sealed class AudioSource : Component
         set
         {
             _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-            PushVolumes();
+            PushMix();
+        }
+    }
+
+    /// <summary>Playback rate: 1 as made, 2 an octave up and twice as fast. 0.1 to 4.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 4f) : 1f;
+            PushMix();
         }
     }
 
@@ -38,7 +68,7 @@ public sealed class AudioSource : Component
         set
         {
             _mute = value;
-            PushVolumes();
+            PushMix();
         }
     }
 
@@ -48,24 +78,24 @@ public sealed class AudioSource : Component
         get
         {
             if (_paused || _system is null) return false;
-            var device = _system.Device;
-            if (_voice != 0 && device.IsAlive(_voice)) return true;
-            foreach (var (voice, _) in _oneShots)
-                if (device.IsAlive(voice)) return true;
+            if (_voice != 0 && _system.IsAlive(_voice)) return true;
+            foreach (int voice in _oneShots)
+                if (_system.IsAlive(voice)) return true;
             return false;
         }
     }
+
+    internal float EffectiveVolume => _mute ? 0f : _volume;
 
     /// <summary>Starts <see cref="Clip"/> from its beginning, replacing what the source's own clip was playing.</summary>
     public void Play()
     {
         if (!CanPlay()) return;
-        var device = _system!.Device;
-        if (_voice != 0) device.Stop(_voice);
+        if (_voice != 0) _system!.Stop(_voice);
         _voice = 0;
-        ResumeAll(device);
+        ResumeAll();
         if (Clip is null) return;
-        _voice = device.Start(Clip, EffectiveVolume(1f), Loop);
+        _voice = _system!.Play(this, Clip, 1f, Loop);
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever the source is playing; its own clip is left alone.</summary>
@@ -73,20 +103,18 @@ public sealed class AudioSource : Component
     {
         if (clip is null || !CanPlay()) return;
         float scale = float.IsFinite(volumeScale) ? MathF.Max(0f, volumeScale) : 0f;
-        var device = _system!.Device;
-        ResumeAll(device);
-        int voice = device.Start(clip, EffectiveVolume(scale), false);
-        if (voice != 0) _oneShots.Add((voice, scale));
+        ResumeAll();
+        int voice = _system!.Play(this, clip, scale, false);
+        if (voice != 0) _oneShots.Add(voice);
     }
 
     /// <summary>Stops the source's clip and its one-shots.</summary>
     public void Stop()
     {
         if (_system is null) return;
-        var device = _system.Device;
-        if (_voice != 0) device.Stop(_voice);
+        if (_voice != 0) _system.Stop(_voice);
         _voice = 0;
-        foreach (var (voice, _) in _oneShots) device.Stop(voice);
+        foreach (int voice in _oneShots) _system.Stop(voice);
         _oneShots.Clear();
         _paused = false;
     }
@@ -109,23 +137,12 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Forgets voices that have ended. Called by the audio system once a frame.</summary>
-    internal void Sync(IAudioDevice device)
+    internal void Sync()
     {
-        if (_voice != 0 && !device.IsAlive(_voice)) _voice = 0;
+        if (_system is null) return;
+        if (_voice != 0 && !_system.IsAlive(_voice)) _voice = 0;
         for (int i = _oneShots.Count - 1; i >= 0; i--)
-            if (!device.IsAlive(_oneShots[i].Voice)) _oneShots.RemoveAt(i);
-    }
-
-    /// <summary>The host swapped devices: what was looping goes on on the new one; one-shots are dropped.</summary>
-    internal void MoveDevice(IAudioDevice from, IAudioDevice to)
-    {
-        bool wasLooping = _voice != 0 && from.IsAlive(_voice) && Loop && !_paused;
-        if (_voice != 0) from.Stop(_voice);
-        foreach (var (voice, _) in _oneShots) from.Stop(voice);
-        _oneShots.Clear();
-        _voice = 0;
-        _paused = false;
-        if (wasLooping && Clip is not null) _voice = to.Start(Clip, EffectiveVolume(1f), true);
+            if (!_system.IsAlive(_oneShots[i])) _oneShots.RemoveAt(i);
     }
 
     private bool CanPlay()
@@ -135,32 +152,23 @@ public sealed class AudioSource : Component
         return true;
     }
 
-    private float EffectiveVolume(float scale) => _mute ? 0f : Math.Clamp(_volume * scale, 0f, 1f);
-
-    private void PushVolumes()
-    {
-        if (_system is null) return;
-        var device = _system.Device;
-        if (_voice != 0) device.SetVolume(_voice, EffectiveVolume(1f));
-        foreach (var (voice, scale) in _oneShots) device.SetVolume(voice, EffectiveVolume(scale));
-    }
+    private void PushMix() => _system?.Refresh(this);
 
     private void SetPaused(bool paused)
     {
         if (_system is null || _paused == paused) return;
         if (paused && !IsPlaying) return;
         _paused = paused;
-        var device = _system.Device;
-        if (_voice != 0) device.SetPaused(_voice, paused);
-        foreach (var (voice, _) in _oneShots) device.SetPaused(voice, paused);
+        if (_voice != 0) _system.SetPaused(_voice, paused);
+        foreach (int voice in _oneShots) _system.SetPaused(voice, paused);
     }
 
     // A new play request means the player wants to hear the source again.
-    private void ResumeAll(IAudioDevice device)
+    private void ResumeAll()
     {
-        if (!_paused) return;
+        if (!_paused || _system is null) return;
         _paused = false;
-        if (_voice != 0) device.SetPaused(_voice, false);
-        foreach (var (voice, _) in _oneShots) device.SetPaused(voice, false);
+        if (_voice != 0) _system.SetPaused(_voice, false);
+        foreach (int voice in _oneShots) _system.SetPaused(voice, false);
     }
 }

@@ -8,10 +8,10 @@ public interface IAudioDevice : IDisposable
 {
     string Name { get; }
 
-    /// <summary>Starts <paramref name="clip"/> from its beginning at <paramref name="volume"/> (0..1).</summary>
-    int Start(AudioClip clip, float volume, bool loop);
+    /// <summary>Starts <paramref name="clip"/> from its beginning, heard as <paramref name="mix"/> says.</summary>
+    int Start(AudioClip clip, bool loop, in VoiceMix mix);
 
-    void SetVolume(int voice, float volume);
+    void SetMix(int voice, in VoiceMix mix);
     void SetPaused(int voice, bool paused);
     void Stop(int voice);
 

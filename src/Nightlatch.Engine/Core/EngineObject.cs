@@ -3,7 +3,9 @@ namespace Nightlatch.Engine.Core;
 /// <summary>
 /// Base of everything that lives in a scene. A destroyed object compares equal to null, so
 /// callers holding a stale reference treat it as empty, the way the game's rules expect.
-/// Use <c>is null</c> only where the raw reference matters.
+/// Above the engine, rule NL0001 (tools/Nightlatch.Analyzers) allows only <c>== null</c> and <c>!= null</c> on these
+/// objects; <c>ReferenceEquals(x, null)</c> says where the raw reference is meant. The engine itself keeps its
+/// lists by raw reference and uses <c>is null</c> for that.
 /// </summary>
 public abstract class EngineObject
 {

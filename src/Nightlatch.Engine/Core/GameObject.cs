@@ -27,6 +27,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Objects created while a scene file is being built are not live until the whole scene is in place.</summary>
     internal bool Live { get; set; }
 
+    /// <summary>Its destruction has begun: its children and components are being destroyed.</summary>
+    internal bool Destroying { get; set; }
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveSelf => _activeSelf;
@@ -64,6 +67,13 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>The object's first live <typeparamref name="T"/>, added if it has none.</summary>
+    public T GetOrAddComponent<T>() where T : Component, new()
+    {
+        var existing = GetComponent<T>();
+        return existing != null ? existing : AddComponent<T>();
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
@@ -74,7 +84,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Attaches an already constructed component (the scene loader fills its fields first).</summary>
     public Component AddComponent(Component component)
     {
-        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Path}'.");
+        if (IsDestroyed || Destroying) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Path}'.");
         component.Attach(this);
         _components.Add(component);
         if (Live) World?.OnComponentAdded(component);

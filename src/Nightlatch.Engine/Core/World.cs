@@ -1,8 +1,8 @@
 using Nightlatch.Engine.Assets;
+using Nightlatch.Engine.Hosting;
 using Nightlatch.Engine.Input;
 using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.Persistence;
-using Nightlatch.Engine.Hosting;
 using Nightlatch.Engine.Timing;
 
 namespace Nightlatch.Engine.Core;
@@ -24,6 +24,8 @@ public sealed partial class World : IDisposable
     private Scene? _buildingScene;
     private float _fixedAccumulator;
     private bool _inFrame;
+    private bool _endingFrame;
+    private const int MaxLoadsPerFrame = 8;
 
     /// <summary>The seed of worlds made without one; 0 (the default) seeds each from the system. Test runs
     /// set it once so that every world they build plays out the same way each time.</summary>
@@ -33,7 +35,7 @@ public sealed partial class World : IDisposable
     {
         Clock = new Clock();
         Log = new Log { FrameSource = () => Clock.FrameCount };
-        Scheduler = new Scheduler(Clock, Log);
+        Scheduler = new Scheduler(Clock, Log, Running);
         Prefs = preferences ?? new MemoryPreferences();
         if (randomSeed == 0) randomSeed = DefaultRandomSeed;
         Random = randomSeed == 0 ? new Random() : new Random(randomSeed);
@@ -66,6 +68,9 @@ public sealed partial class World : IDisposable
     public event Action<Scene>? SceneActivating;
 
     public void MakeCurrent() => Current = this;
+
+    /// <summary>The component whose code runs now, if any; a tween started without an owner belongs to it.</summary>
+    internal RunningComponent Running { get; } = new();
 
     // Systems ------------------------------------------------------------------------------------
 
@@ -123,7 +128,7 @@ public sealed partial class World : IDisposable
         if (delaySeconds > 0f) { _delayedDestroys.Add((obj, Clock.Time + delaySeconds)); return; }
         if (obj is Component c) { if (!c.DestroyQueued) { c.DestroyQueued = true; _destroyQueue.Add(obj); } }
         else if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
-        if (!_inFrame) ProcessDestroyQueue();
+        if (!_inFrame) RunEndOfFrameWork(frameEnd: false);
     }
 
     /// <summary>Destroys at once, without waiting for the end of the frame. Used by scene loads and tests.</summary>
@@ -174,11 +179,15 @@ public sealed partial class World : IDisposable
     public GameObject? FindWithTag(string tag)
     {
         foreach (var scene in _scenes)
-            foreach (var root in scene.RootObjects)
+        {
+            // Indexed: a foreach over the read-only list would box its enumerator on every call.
+            var roots = scene.RootObjects;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FindTag(root, tag);
+                var found = FindTag(roots[i], tag);
                 if (found is not null) return found;
             }
+        }
         return null;
     }
 
@@ -207,14 +216,16 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>Asks for a scene to replace the current one at the end of this frame. A repeated request
-    /// for the same scene before it happens returns the same operation, so only one load takes place.</summary>
+    /// for the same scene before it happens returns the same operation, so only one load takes place.
+    /// A request made while a scene loads (from its Awake) waits until that load has finished.</summary>
     public SceneLoadOperation LoadScene(string name)
     {
         if (_pendingLoad is not null && _pendingLoad.SceneName == name) return _pendingLoad;
-        _pendingLoad = new SceneLoadOperation(name);
-        _pendingLoad.SetProgress(0.1f);
-        if (!_inFrame) RunPendingLoad();
-        return _pendingLoad ?? new SceneLoadOperation(name);
+        var op = new SceneLoadOperation(name);
+        op.SetProgress(0.1f);
+        _pendingLoad = op;
+        if (!_inFrame) RunEndOfFrameWork(frameEnd: false);
+        return op;
     }
 
     public SceneLoadOperation LoadSceneAsync(string name) => LoadScene(name);
@@ -265,11 +276,35 @@ public sealed partial class World : IDisposable
     private void EndFrame()
     {
         ProcessDelayedDestroys();
-        ProcessDestroyQueue();
-        CompactUpdateLists();
-        RunSystems(Phase.EndFrame);
-        RunPendingLoad();
+        RunEndOfFrameWork(frameEnd: true);
         Input.EndFrame();
+    }
+
+    // Destroys and scene loads are one phase that drains its queues until both are empty and never
+    // re-enters itself: a Destroy from an OnDestroy, or a load asked for by a loading scene's Awake,
+    // joins the queue and runs once the work in hand is done.
+    private void RunEndOfFrameWork(bool frameEnd)
+    {
+        if (_endingFrame) return;
+        _endingFrame = true;
+        try
+        {
+            ProcessDestroyQueue();
+            CompactUpdateLists();
+            if (frameEnd) RunSystems(Phase.EndFrame);
+            // A scene whose Awake always asks for another would load for ever; past a few loads the rest wait a frame.
+            int loads = 0;
+            while (_destroyQueue.Count > 0 || (_pendingLoad is not null && loads < MaxLoadsPerFrame))
+            {
+                ProcessDestroyQueue();
+                if (_pendingLoad is not null && loads < MaxLoadsPerFrame) { loads++; RunPendingLoad(); }
+            }
+            CompactUpdateLists();
+        }
+        finally
+        {
+            _endingFrame = false;
+        }
     }
 
     private enum Phase { FixedStep, EarlyUpdate, Update, LateUpdate, EndFrame }
@@ -358,7 +393,6 @@ public sealed partial class World : IDisposable
         try { SceneLoaded?.Invoke(scene); }
         catch (Exception ex) { Log.Error($"{ex.GetType().Name} in a scene-loaded listener: {ex.Message}"); }
         op.Finish();
-        if (_pendingLoad is not null && !_inFrame) RunPendingLoad();
     }
 
     private static void MarkLive(GameObject go)
@@ -378,6 +412,9 @@ public sealed partial class World : IDisposable
     {
         foreach (var scene in _scenes.ToList())
             foreach (var root in scene.RootObjects.ToList()) DestroyObjectNow(root);
+        // Systems that hold native memory (the physics world) let it go with the world.
+        foreach (var system in _systems)
+            if (system is IDisposable owned) owned.Dispose();
         if (Current == this) Current = null;
     }
 }

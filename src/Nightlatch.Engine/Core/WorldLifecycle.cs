@@ -25,7 +25,8 @@ public sealed partial class World
     internal void OnComponentEnabledChanged(Component c)
     {
         if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
-        if (c.Enabled) Activate(c); else Deactivate(c);
+        if (c.Enabled) Activate(c);
+        else Deactivate(c);
     }
 
     internal void OnHierarchyActivityChanged(GameObject go, bool active)
@@ -40,7 +41,7 @@ public sealed partial class World
 
     private void ActivateTree(GameObject go)
     {
-        if (go.IsDestroyed || !go.ActiveSelf) return;
+        if (go.IsDestroyed || go.Destroying || !go.ActiveSelf) return;
         // Snapshot: Awake or OnEnable may add components or children.
         foreach (var c in go.Components.ToArray())
             if (!c.IsDestroyed && go.ActiveInHierarchy) Activate(c);
@@ -126,15 +127,19 @@ public sealed partial class World
         {
             var c = list[i];
             if (c is null || !c.Started || !c.EnableCalled) continue;
+            var previous = Running.Enter(c);
             try { step(c); }
             catch (Exception ex) { Log.Exception(ex, c, what); }
+            finally { Running.Restore(previous); }
         }
     }
 
     private void Call(Component c, Action<Component> step, string what)
     {
+        var previous = Running.Enter(c);
         try { step(c); }
         catch (Exception ex) { Log.Exception(ex, c, what); }
+        finally { Running.Restore(previous); }
     }
 
     private void CompactUpdateLists()
@@ -186,7 +191,9 @@ public sealed partial class World
 
     private void DestroyObjectNow(GameObject go)
     {
-        if (go.IsDestroyed) return;
+        // Destroying: an OnDestroy below that destroys this object again must not start over.
+        if (go.IsDestroyed || go.Destroying) return;
+        go.Destroying = true;
         foreach (var child in go.Transform.Children.ToArray()) DestroyObjectNow(child.GameObject);
         foreach (var c in go.Components.ToArray()) DestroyComponentNow(c);
         go.IsDestroyed = true;
@@ -197,9 +204,10 @@ public sealed partial class World
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
+        // Marked first, so a Destroy of this component from its own OnDisable or OnDestroy (or another's) is a no-op.
+        c.IsDestroyed = true;
         Deactivate(c);
         if (c.Awoken) Call(c, static x => x.RunOnDestroy(), "OnDestroy");
-        c.IsDestroyed = true;
         Scheduler.DropOwner(c);
         c.GameObject.RemoveComponentInternal(c);
     }

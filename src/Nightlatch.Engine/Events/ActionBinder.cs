@@ -10,6 +10,7 @@ public static class ActionBinder
     public static string? TryBind(ActionEntry entry, Type? dynamicArgument = null)
     {
         entry.Bound = null;
+        entry.BoundComponent = null;
         var target = entry.Target;
         if (target is null) return "the action has no target object";
         object? instance;
@@ -26,6 +27,7 @@ public static class ActionBinder
             instance = target.GetComponent(compType);
             if (instance is null) return $"'{target.Path}' has no {entry.Component} component";
             type = instance.GetType();
+            entry.BoundComponent = (Component)instance;
         }
 
         var candidates = type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == entry.Method && !m.IsGenericMethod).ToList();
@@ -34,7 +36,10 @@ public static class ActionBinder
         // A routine called from a list is created and dropped: nothing of it ever runs.
         if (candidates.All(IsRoutine))
         {
-            string? starter = DidYouMean.Closest(entry.Method, Callable(type).Where(m => !IsRoutine(m)).Select(m => m.Name));
+            var plain = Callable(type).Where(m => !IsRoutine(m)).Select(m => m.Name).Distinct().ToList();
+            // The starter usually shares the routine's name: LevelComplete starts LevelCompleted, StartWalk starts Walk.
+            string? starter = plain.Where(n => n.Contains(entry.Method, StringComparison.OrdinalIgnoreCase) || entry.Method.Contains(n, StringComparison.OrdinalIgnoreCase))
+                .OrderBy(n => Math.Abs(n.Length - entry.Method.Length)).FirstOrDefault() ?? DidYouMean.Closest(entry.Method, plain);
             return $"{type.Name}.{entry.Method} is a routine (it returns IEnumerator): an action list would create it and throw it away, so it would never run"
                 + (starter is null ? "; call a method that starts it" : $"; call '{starter}', which starts it");
         }
@@ -87,7 +92,7 @@ public static class ActionBinder
             case int i when to == typeof(double): converted = (double)i; return true;
             case long l when to == typeof(int) && l is >= int.MinValue and <= int.MaxValue: converted = (int)l; return true;
             case long l when to == typeof(float): converted = (float)l; return true;
-            case double d when to == typeof(float): converted = (float)d; return true;
+            case double d when to == typeof(float) && Math.Abs(d) <= float.MaxValue: converted = (float)d; return true;
             case float f when to == typeof(int) && f == MathF.Floor(f): converted = (int)f; return true;
             case double d when to == typeof(int) && d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue: converted = (int)d; return true;
             case string s when to.IsEnum:

@@ -14,6 +14,8 @@ public sealed class ActionEntry
 
     [NonSerialized] internal Action<object?>? Bound;
     [NonSerialized] internal GameObject? BoundTarget;
+    /// <summary>The component the bound method belongs to (null for the object's own methods).</summary>
+    [NonSerialized] internal Component? BoundComponent;
 
     public override string ToString() => $"{Target?.Path ?? "<none>"} → {Component}.{Method}({Argument})";
 }

@@ -63,12 +63,16 @@ public class ActionList
                     continue;
                 }
             }
+            // The call is the target component's code: what it starts (a tween) belongs to it.
+            var running = entry.Target.World?.Running;
+            var previous = running?.Enter(entry.BoundComponent);
             try { entry.Bound!(dynamicArgument); }
             catch (System.Reflection.TargetInvocationException ex)
             {
                 var inner = ex.InnerException ?? ex;
                 LogFor(entry.Target)?.Error($"{inner.GetType().Name} in action {entry}: {inner.Message}\n{inner.StackTrace}");
             }
+            finally { running?.Restore(previous); }
         }
         if (!runListeners) return;
         foreach (var listener in _listeners.ToArray())

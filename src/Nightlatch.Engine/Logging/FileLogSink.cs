@@ -6,7 +6,8 @@ namespace Nightlatch.Engine.Logging;
 
 /// <summary>
 /// Writes the log to a file readable by the user only. Each entry is flushed as it is written, so a crash
-/// loses nothing; past <see cref="MaxBytes"/> the file is rotated once to NAME.1.
+/// loses nothing; past <see cref="MaxBytes"/> the file is rotated once to NAME.1. Only a plain file of the
+/// user's is appended to: a link would carry the log to its target and a FIFO would hang the open.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -16,14 +17,28 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private FileStream? _stream;
     private bool _failed;
 
-    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
+    /// <param name="setAsideOthers">What to do with something other than a plain file at the path: true moves
+    /// it aside (the game's own log in its data folder), false refuses it (a file the user named).</param>
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, bool setAsideOthers = true)
     {
         Path = System.IO.Path.GetFullPath(path);
         MaxBytes = Math.Max(1024, maxBytes);
         string? folder = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(folder)) DataPaths.EnsureFolder(folder);
+        // A folder in the log's place is not moved: that would be a surprise for whoever put it there.
+        if (Directory.Exists(Path)) throw new IOException($"'{Path}' is a folder, not a log file");
+        if (FileProbe.WhyNotOwnRegularFile(Path) is { } why)
+        {
+            if (!setAsideOthers) throw new IOException($"'{Path}' is not a plain file of yours: {why}");
+            string aside = Path + ".aside-" + Guid.NewGuid().ToString("N")[..8];
+            File.Move(Path, aside, false);
+            Notice = $"'{Path}' was set aside as '{aside}': {why}.";
+        }
         _stream = Open();
     }
+
+    /// <summary>What the sink had to do before it could open its file, for the host to log; null when nothing.</summary>
+    public string? Notice { get; }
 
     public string Path { get; }
     public long MaxBytes { get; }
@@ -31,12 +46,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public string RotatedPath => Path + ".1";
 
     /// <summary>Opens the log, or returns null with the reason so a host can go on without a file.</summary>
-    public static FileLogSink? TryOpen(string path, out string? error, long maxBytes = DefaultMaxBytes)
+    public static FileLogSink? TryOpen(string path, out string? error, long maxBytes = DefaultMaxBytes, bool setAsideOthers = true)
     {
         try
         {
             error = null;
-            return new FileLogSink(path, maxBytes);
+            return new FileLogSink(path, maxBytes, setAsideOthers);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -48,8 +63,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(in LogEntry entry)
     {
         if (entry.Level < MinimumLevel) return;
+        // A bug report needs the real time a line was written; nothing in play reads it.
+#pragma warning disable RS0030
+        var written = DateTime.UtcNow;
+#pragma warning restore RS0030
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{entry.Level.ToString().ToUpperInvariant()}] f{entry.Frame} {entry.Message}\n");
+            $"{written:yyyy-MM-ddTHH:mm:ss.fffZ} [{entry.Level.ToString().ToUpperInvariant()}] f{entry.Frame} {entry.Message}\n");
         byte[] bytes = Encoding.UTF8.GetBytes(line);
         lock (_gate)
         {
@@ -81,6 +100,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         _stream!.Dispose();
         _stream = null;
+        // Renaming over NAME.1 replaces whatever is there (a link included) without following it.
         File.Move(Path, RotatedPath, true);
         _stream = Open();
     }

@@ -11,7 +11,6 @@ namespace Nightlatch.Engine.Navigation;
 internal sealed class NavPathfinder
 {
     private const float Diagonal = 1.41421356f;
-    // Over 1 trades a little route length (string-pulling straightens most of it) for far fewer expanded cells.
 
     private static readonly byte[] NaturalMoves = BuildNaturalMoves();
 
@@ -41,7 +40,7 @@ internal sealed class NavPathfinder
         if (grid.RegionOf(start) != grid.RegionOf(goal)) return false;
         // Jump points assume the moves around a cell follow from which cells are open; a rare height
         // step that breaks that could hide a route, so a failed jump search is retried cell by cell.
-        if (!(UseJumpPoints && JumpSearch(grid, start, goal)) && !Search(grid, start, goal)) return false;
+        if (!(UseJumpPoints && Search<JumpPoints>(grid, start, goal, HeuristicWeight)) && !Search<Neighbours>(grid, start, goal, FallbackWeight)) return false;
 
         LastCost = _g[goal];
         int count = 0;
@@ -87,18 +86,21 @@ internal sealed class NavPathfinder
         return _generation;
     }
 
+    // One A* loop for both searches; the successor rule is a struct type argument, so the JIT compiles a copy
+    // of the loop for each with the rule inlined (no call through an interface in the inner loop). Timed against
+    // the two hand-written loops it replaced on the benchmark's 60 m level (same routes, same expanded cells):
+    // jump points 0.94-1.01x, plain A* 0.98-1.04x of the old time, i.e. within the machine's noise.
     // Runs on the first frames after a load too, before tiered compilation would optimise it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool JumpSearch(NavGrid grid, int start, int goal)
+    private bool Search<TMoves>(NavGrid grid, int start, int goal, float weight) where TMoves : struct, ISuccessorRule
     {
         int gen = Begin(grid);
         int width = grid.Width;
         int gx = goal % width, gz = goal / width;
         Touch(start, gen, 0f, -1);
-        _open.Push(Octile(start % width, start / width, gx, gz) * HeuristicWeight, start);
+        _open.Push(Octile(start % width, start / width, gx, gz) * weight, start);
         int expanded = 0;
-        var dxs = NavGrid.NeighbourDx;
-        var dzs = NavGrid.NeighbourDz;
+        var rule = default(TMoves);
         while (_open.Count > 0)
         {
             int cur = _open.Pop();
@@ -111,27 +113,79 @@ internal sealed class NavPathfinder
                 return true;
             }
             int x = cur % width, z = cur / width;
-            int dirs = grid.MovesOf(cur);
-            int parent = _parent[cur];
-            if (parent >= 0) dirs &= NaturalMoves[(Math.Sign(x - parent % width) + 1) * 3 + Math.Sign(z - parent / width) + 1];
+            int moves = rule.Moves(grid, cur, x, z, _parent[cur]);
             float gCur = _g[cur];
             for (int k = 0; k < 8; k++)
             {
-                if ((dirs & (1 << k)) == 0) continue;
-                int next = k < 4
-                    ? JumpStraight(grid, cur, x, z, k, goal, gx, gz)
-                    : JumpDiagonal(grid, cur, x, z, dxs[k], dzs[k], k, gx, gz);
+                if ((moves & (1 << k)) == 0) continue;
+                int next = rule.Next(grid, cur, x, z, k, goal, gx, gz, out int nx, out int nz, out float cost);
                 if (next < 0) continue;
-                int nx = next % width, nz = next / width;
-                int run = Math.Max(Math.Abs(nx - x), Math.Abs(nz - z));
-                float g = gCur + (k < 4 ? run : run * Diagonal);
+                float g = gCur + cost;
                 if (_stamp[next] == gen && (_closed[next] || g >= _g[next])) continue;
                 Touch(next, gen, g, cur);
-                _open.Push(g + Octile(nx, nz, gx, gz) * HeuristicWeight, next);
+                _open.Push(g + Octile(nx, nz, gx, gz) * weight, next);
             }
         }
         LastExpanded = expanded;
         return false;
+    }
+
+    private interface ISuccessorRule
+    {
+        /// <summary>The directions worth trying from a cell reached from <paramref name="parent"/> (-1 at the start).</summary>
+        int Moves(NavGrid grid, int cell, int x, int z, int parent);
+
+        /// <summary>The successor along direction k, its column and row and the cost to reach it, or -1.</summary>
+        int Next(NavGrid grid, int cell, int x, int z, int k, int goal, int gx, int gz, out int nx, out int nz, out float cost);
+    }
+
+    // Jump points: only the natural moves for the way the cell was entered, each run to its next jump point.
+    private readonly struct JumpPoints : ISuccessorRule
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Moves(NavGrid grid, int cell, int x, int z, int parent)
+        {
+            int dirs = grid.MovesOf(cell);
+            if (parent < 0) return dirs;
+            int width = grid.Width;
+            return dirs & NaturalMoves[(Math.Sign(x - parent % width) + 1) * 3 + Math.Sign(z - parent / width) + 1];
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Next(NavGrid grid, int cell, int x, int z, int k, int goal, int gx, int gz, out int nx, out int nz, out float cost)
+        {
+            int next = k < 4
+                ? JumpStraight(grid, cell, x, z, k, goal, gx, gz)
+                : JumpDiagonal(grid, cell, x, z, NavGrid.NeighbourDx[k], NavGrid.NeighbourDz[k], k, gx, gz);
+            if (next < 0)
+            {
+                nx = nz = 0;
+                cost = 0f;
+                return -1;
+            }
+            int width = grid.Width;
+            nx = next % width;
+            nz = next / width;
+            int run = Math.Max(Math.Abs(nx - x), Math.Abs(nz - z));
+            cost = k < 4 ? run : run * Diagonal;
+            return next;
+        }
+    }
+
+    // Plain A*: every open neighbour, one cell at a time.
+    private readonly struct Neighbours : ISuccessorRule
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Moves(NavGrid grid, int cell, int x, int z, int parent) => grid.MovesOf(cell);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Next(NavGrid grid, int cell, int x, int z, int k, int goal, int gx, int gz, out int nx, out int nz, out float cost)
+        {
+            nx = x + NavGrid.NeighbourDx[k];
+            nz = z + NavGrid.NeighbourDz[k];
+            cost = k < 4 ? 1f : Diagonal;
+            return nz * grid.Width + nx;
+        }
     }
 
     // The next jump point (or the goal) straight along direction k from a cell, or -1 when the way ends first.
@@ -184,49 +238,6 @@ internal sealed class NavPathfinder
         for (int k = 0; k < 8; k++)
             if (NavGrid.NeighbourDx[k] == dx && NavGrid.NeighbourDz[k] == dz) return 1 << k;
         return 0;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool Search(NavGrid grid, int start, int goal)
-    {
-        int gen = Begin(grid);
-        int width = grid.Width;
-        int gx = goal % width, gz = goal / width;
-        Touch(start, gen, 0f, -1);
-        _open.Push(Octile(start % width, start / width, gx, gz) * FallbackWeight, start);
-        int expanded = 0;
-        var dxs = NavGrid.NeighbourDx;
-        var dzs = NavGrid.NeighbourDz;
-        while (_open.Count > 0)
-        {
-            int cur = _open.Pop();
-            if (_closed[cur]) continue;
-            _closed[cur] = true;
-            expanded++;
-            if (cur == goal)
-            {
-                LastExpanded = expanded;
-                return true;
-            }
-            int x = cur % width, z = cur / width;
-            float gCur = _g[cur];
-            int moves = grid.MovesOf(cur);
-            for (int k = 0; k < 8; k++)
-            {
-                if ((moves & (1 << k)) == 0) continue;
-                int nx = x + dxs[k], nz = z + dzs[k];
-                int next = nz * width + nx;
-                float g = gCur + (k < 4 ? 1f : Diagonal);
-                if (_stamp[next] == gen)
-                {
-                    if (_closed[next] || g >= _g[next]) continue;
-                }
-                Touch(next, gen, g, cur);
-                _open.Push(g + Octile(nx, nz, gx, gz) * FallbackWeight, next);
-            }
-        }
-        LastExpanded = expanded;
-        return false;
     }
 
     private void Touch(int node, int gen, float g, int parent)

@@ -4,10 +4,13 @@ namespace Nightlatch.Engine.Persistence;
 
 /// <summary>
 /// The preferences store kept in a file in the user's data folder. Every save writes a new file beside the
-/// old one and renames it into place, so a crash at any moment leaves the old or the new content; the
-/// previous good file is kept as a backup, and an unreadable file is set aside rather than overwritten.
+/// old one, copies the old one to the backup and renames the new one over it, so the main file is in place
+/// at every instant and a crash leaves the old or the new content; a complete new file left by a crash is
+/// taken up at the next start. An unreadable file, or anything that is not a plain file of the user's, is
+/// set aside rather than overwritten or followed. While another running copy holds the folder the store
+/// reads but never writes.
 /// </summary>
-public sealed class FilePreferences : IPreferences
+public sealed class FilePreferences : IPreferences, IDisposable
 {
     private const string TempMarker = ".tmp-";
     private const int MaxAsideCopies = 10;
@@ -17,10 +20,14 @@ public sealed class FilePreferences : IPreferences
     private readonly object _gate = new();
     private Log? _log;
     private bool _saveFailing;
+    private DataFolderLock? _folderLock;
 
     /// <param name="folder">The data folder; by default resolved by <see cref="DataPaths"/>.</param>
-    public FilePreferences(string? folder = null)
+    /// <param name="readOnly">Read the player's values but never touch the folder: changes stay in memory. For check
+    /// runs (screenshots, scripted input), which must leave the player's saves exactly as they were.</param>
+    public FilePreferences(string? folder = null, bool readOnly = false)
     {
+        WritesNothing = readOnly;
         Folder = DataPaths.ResolveDataFolder(folder);
         FilePath = Path.Combine(Folder, DataPaths.PreferencesFileName);
         BackupPath = FilePath + ".bak";
@@ -31,6 +38,14 @@ public sealed class FilePreferences : IPreferences
     public string FilePath { get; }
     public string BackupPath { get; }
     public PreferencesLoadResult LoadResult { get; }
+    /// <summary>Opened for a check run: reads only, quietly, and never touches the folder.</summary>
+    public bool WritesNothing { get; }
+
+    /// <summary>Another running copy holds the data folder: values are read, never saved.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>Why the store is read-only, for the player; null when it is not.</summary>
+    public string? ReadOnlyReason { get; private set; }
 
     /// <summary>True while a change has not reached the disk yet.</summary>
     public bool IsDirty { get; private set; }
@@ -70,7 +85,13 @@ public sealed class FilePreferences : IPreferences
     {
         lock (_gate)
         {
-            if (!IsDirty) return true;
+            if (!IsDirty || WritesNothing) return true;
+            if (IsReadOnly)
+            {
+                if (!_saveFailing) Write(LogLevel.Warning, $"Preferences not saved: {ReadOnlyReason}.");
+                _saveFailing = true;
+                return false;
+            }
             byte[] data = PreferencesFileFormat.Encode(_values);
             string temp = FilePath + TempMarker + Guid.NewGuid().ToString("N");
             try
@@ -81,10 +102,11 @@ public sealed class FilePreferences : IPreferences
                     stream.Write(data);
                     stream.Flush(true);
                 }
-                if (File.Exists(FilePath))
+                if (Exists(FilePath))
                 {
-                    // Only a file that still reads back whole may become the backup.
-                    if (ReadFile(FilePath, out var current) is null && current!.Failure is null) File.Move(FilePath, BackupPath, true);
+                    // Only a file that still reads back whole may become the backup. It is copied, not moved:
+                    // the main file stays in place until the new one replaces it in one rename.
+                    if (ReadFile(FilePath, out var current) is null && current!.Failure is null) CopyToBackup();
                     else SetAside(FilePath, "it was damaged since it was last read");
                 }
                 File.Move(temp, FilePath, true);
@@ -104,6 +126,34 @@ public sealed class FilePreferences : IPreferences
             return true;
         }
     }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _folderLock?.Dispose();
+            _folderLock = null;
+        }
+    }
+
+    private void CopyToBackup()
+    {
+        string temp = BackupPath + TempMarker + Guid.NewGuid().ToString("N");
+        try
+        {
+            File.Copy(FilePath, temp, false);
+            using (var stream = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) stream.Flush(true);
+            MakeUserOnly(temp);
+            File.Move(temp, BackupPath, true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static bool Exists(string path) => File.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
     private bool TryGet(string key, out object? value)
     {
@@ -133,13 +183,27 @@ public sealed class FilePreferences : IPreferences
 
     private PreferencesLoadResult Load()
     {
+        if (WritesNothing) return LoadWithoutWriting();
         try { DataPaths.EnsureFolder(Folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Write(LogLevel.Warning, $"Preferences folder '{Folder}' cannot be created: {ex.Message} Settings will not be kept.");
             return PreferencesLoadResult.FirstRun;
         }
-        RemoveStaleTemporaries();
+        _folderLock = DataFolderLock.TryAcquire(Folder, out var lockProblem);
+        if (_folderLock is null)
+        {
+            // The other copy may be in the middle of a save: touch nothing, only read.
+            IsReadOnly = true;
+            ReadOnlyReason = lockProblem;
+            Write(LogLevel.Warning, $"Preferences are read-only: {lockProblem}. Progress made in this copy will not be saved.");
+        }
+        else
+        {
+            SetAsideIfNotPlain(FilePath);
+            SetAsideIfNotPlain(BackupPath);
+            RecoverOrRemoveTemporaries();
+        }
 
         bool mainExisted = File.Exists(FilePath);
         if (mainExisted)
@@ -155,7 +219,7 @@ public sealed class FilePreferences : IPreferences
                 IsDirty = true;
                 return PreferencesLoadResult.Salvaged;
             }
-            string movedTo = SetAside(FilePath, failure);
+            string movedTo = IsReadOnly ? FilePath : SetAside(FilePath, failure);
             Write(LogLevel.Warning, $"Preferences file '{FilePath}' is unreadable ({failure}); it was kept as '{movedTo}'.");
         }
 
@@ -171,7 +235,7 @@ public sealed class FilePreferences : IPreferences
                 Write(mainExisted ? LogLevel.Warning : LogLevel.Info, $"Preferences restored from the backup '{BackupPath}'.");
                 return PreferencesLoadResult.RestoredFromBackup;
             }
-            string movedTo = SetAside(BackupPath, failure);
+            string movedTo = IsReadOnly ? BackupPath : SetAside(BackupPath, failure);
             Write(LogLevel.Warning, $"Preferences backup '{BackupPath}' is unreadable ({failure}); it was kept as '{movedTo}'.");
         }
         else if (!mainExisted)
@@ -180,6 +244,21 @@ public sealed class FilePreferences : IPreferences
         }
         Write(LogLevel.Warning, "Starting with default preferences.");
         return PreferencesLoadResult.ResetToDefaults;
+    }
+
+    // The main file, else the backup; whatever is damaged is left where it is for the next real run to deal with.
+    private PreferencesLoadResult LoadWithoutWriting()
+    {
+        foreach (var path in new[] { FilePath, BackupPath })
+        {
+            if (!File.Exists(path)) continue;
+            if (ReadFile(path, out var decoded) is null && decoded!.Failure is null)
+            {
+                Adopt(decoded);
+                return path == FilePath ? PreferencesLoadResult.Loaded : PreferencesLoadResult.RestoredFromBackup;
+            }
+        }
+        return File.Exists(FilePath) || File.Exists(BackupPath) ? PreferencesLoadResult.ResetToDefaults : PreferencesLoadResult.FirstRun;
     }
 
     private void Adopt(PreferencesFileFormat.Decoded decoded)
@@ -191,6 +270,7 @@ public sealed class FilePreferences : IPreferences
     private static string? ReadFile(string path, out PreferencesFileFormat.Decoded? decoded)
     {
         decoded = null;
+        if (FileProbe.WhyNotOwnRegularFile(path) is { } notPlain) return notPlain;
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -206,14 +286,62 @@ public sealed class FilePreferences : IPreferences
         }
     }
 
-    private void RemoveStaleTemporaries()
+    // Left behind by a save that was cut off. The main file was never out of place, so a temporary that reads
+    // back whole holds the newest values (it was about to replace the main file) and is taken up; one cut
+    // off while it was written is removed.
+    private void RecoverOrRemoveTemporaries()
     {
+        List<string> temps;
+        try { temps = Directory.EnumerateFiles(Folder, DataPaths.PreferencesFileName + TempMarker + "*").ToList(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+        string? newest = null;
+        DateTime newestTime = DateTime.MinValue;
+        foreach (var temp in temps)
+        {
+            if (ReadFile(temp, out var decoded) is null && decoded!.Failure is null && decoded.DroppedEntries.Count == 0)
+            {
+                var time = File.GetLastWriteTimeUtc(temp);
+                if (newest is null || time > newestTime) { newest = temp; newestTime = time; }
+            }
+        }
+        if (newest is not null)
+        {
+            try
+            {
+                if (File.Exists(FilePath) && ReadFile(FilePath, out var current) is null && current!.Failure is null) CopyToBackup();
+                File.Move(newest, FilePath, true);
+                DirectorySync.Flush(Folder);
+                Write(LogLevel.Info, $"Preferences recovered from a save that was cut off ('{Path.GetFileName(newest)}').");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Write(LogLevel.Warning, $"Could not take up the unfinished save '{newest}': {ex.Message}");
+            }
+        }
+        foreach (var temp in temps)
+            if (temp != newest) TryDelete(temp);
         try
         {
-            // Left behind by a save that was cut off; the file they were meant to replace is intact.
-            foreach (var stale in Directory.EnumerateFiles(Folder, DataPaths.PreferencesFileName + TempMarker + "*")) TryDelete(stale);
+            foreach (var temp in Directory.EnumerateFiles(Folder, Path.GetFileName(BackupPath) + TempMarker + "*")) TryDelete(temp);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    // A link, FIFO, device or folder where the store's files belong is moved out of the way with a warning:
+    // a link would carry the store's permission changes to its target and a FIFO would hang the read.
+    private void SetAsideIfNotPlain(string path)
+    {
+        if (FileProbe.WhyNotOwnRegularFile(path) is not { } why) return;
+        string target = AsideName(path);
+        try
+        {
+            File.Move(path, target, true);
+            Write(LogLevel.Warning, $"'{path}' was set aside as '{target}' and not read: {why}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Write(LogLevel.Warning, $"'{path}' is not read ({why}) and could not be set aside: {ex.Message}");
+        }
     }
 
     private string SetAside(string path, string reason)
@@ -222,7 +350,7 @@ public sealed class FilePreferences : IPreferences
         try
         {
             File.Move(path, target, true);
-            MakeUserOnly(target);
+            if (FileProbe.WhyNotOwnRegularFile(target) is null) MakeUserOnly(target);
             return target;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -40,15 +40,18 @@ public sealed class CapsuleCollider : Collider
         switch (_direction)
         {
             case 0:
-                axisScale = a.X; sideScale = MathF.Max(a.Y, a.Z);
+                axisScale = a.X;
+                sideScale = MathF.Max(a.Y, a.Z);
                 localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
                 break;
             case 2:
-                axisScale = a.Z; sideScale = MathF.Max(a.X, a.Y);
+                axisScale = a.Z;
+                sideScale = MathF.Max(a.X, a.Y);
                 localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
                 break;
             default:
-                axisScale = a.Y; sideScale = MathF.Max(a.X, a.Z);
+                axisScale = a.Y;
+                sideScale = MathF.Max(a.X, a.Z);
                 localRotation = Quaternion.Identity;
                 break;
         }

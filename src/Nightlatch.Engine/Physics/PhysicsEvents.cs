@@ -1,7 +1,7 @@
 using System.Numerics;
-using Jitter2.LinearMath;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Nightlatch.Engine.Core;
 
 namespace Nightlatch.Engine.Physics;
@@ -150,6 +150,7 @@ public sealed partial class PhysicsSystem
         {
             var c = components[i];
             if (!c.IsActiveAndEnabled) continue;
+            var previous = World.Running.Enter(c);
             try
             {
                 if (collision is null)
@@ -169,6 +170,7 @@ public sealed partial class PhysicsSystem
             {
                 World.Log.Exception(ex, c, collision is null ? "OnTrigger" + phase : "OnCollision" + phase);
             }
+            finally { World.Running.Restore(previous); }
         }
     }
 
@@ -180,8 +182,10 @@ public sealed partial class PhysicsSystem
         {
             var c = components[i];
             if (!c.IsActiveAndEnabled) continue;
+            var previous = World.Running.Enter(c);
             try { c.RunControllerColliderHit(hit); }
             catch (Exception ex) { World.Log.Exception(ex, c, "OnControllerColliderHit"); }
+            finally { World.Running.Restore(previous); }
         }
     }
 }

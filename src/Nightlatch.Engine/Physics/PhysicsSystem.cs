@@ -13,7 +13,7 @@ namespace Nightlatch.Engine.Physics;
 /// Jitter2 runs the broad phase, ray casts, sweeps and rigid bodies; triggers are our own overlap tests,
 /// because Jitter has no trigger volumes and skips pairs of static bodies.
 /// </summary>
-public sealed partial class PhysicsSystem : EngineSystem
+public sealed partial class PhysicsSystem : EngineSystem, IDisposable
 {
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
@@ -106,14 +106,20 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         else
         {
-            c.Body = world.CreateRigidBody();
-            c.Body.Tag = c;
-            c.Shape = NewShape(c);
-            c.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            c.Body.MotionType = MotionType.Static;
-            c.SyncedVersion = c.Transform.Version;
-            PlaceStatic(c);
+            MakeStaticBody(world, c);
         }
+    }
+
+    // A collider with no rigid body of its own stands still in a body of its own.
+    private void MakeStaticBody(JWorld world, Collider c)
+    {
+        c.Body = world.CreateRigidBody();
+        c.Body.Tag = c;
+        c.Shape = NewShape(c);
+        c.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.Body.MotionType = MotionType.Static;
+        c.SyncedVersion = c.Transform.Version;
+        PlaceStatic(c);
     }
 
     internal void RemoveCollider(Collider c)
@@ -159,13 +165,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (!ReferenceEquals(c.Attached, rb)) continue;
             DetachShape(c);
             c.Attached = null;
-            c.Body = _world!.CreateRigidBody();
-            c.Body.Tag = c;
-            c.Shape = NewShape(c);
-            c.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            c.Body.MotionType = MotionType.Static;
-            c.SyncedVersion = c.Transform.Version;
-            PlaceStatic(c);
+            MakeStaticBody(_world!, c);
         }
         _world!.Remove(rb.Body);
         rb.Body = null;
@@ -198,7 +198,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         _world = new JWorld { Gravity = _gravity.ToJ() };
         _world.BroadPhaseFilter = new TriggerFilter(this);
         _world.NarrowPhaseFilter = new TriggerFilter(this);
+        _world.DynamicTree.Filter = MayCollide;
         return _world;
+    }
+
+    /// <summary>Called by <see cref="World.Dispose"/>: the physics world goes even if something still holds a body.</summary>
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _world = null;
     }
 
     // A world with nothing in it holds native memory for nothing; scene loads and test worlds empty it.
@@ -261,10 +269,29 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.Orientation = c.BodyRotation().ToJ();
     }
 
+    // Two bodies that are not dynamic never touch in Jitter (nothing moves either of them), so the broad phase
+    // need not pair them: enemies' and props' static colliders crowding each other cost pairs and nothing else.
+    // Triggers are found by our own queries of the tree, which this does not affect.
+    private static bool MayCollide(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        if (ReferenceEquals(sa.RigidBody, sb.RigidBody)) return false;
+        return sa.RigidBody.MotionType == MotionType.Dynamic || sb.RigidBody.MotionType == MotionType.Dynamic;
+    }
+
     private static void ApplySettings(Rigidbody rb)
     {
         var body = rb.Body!;
+        bool wasDynamic = body.MotionType == MotionType.Dynamic;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // A body that turns dynamic has no pairs with what it rests on (they were left out while it was not):
+        // putting its shapes back into the tree pairs them afresh, before it can fall through the floor.
+        if (!wasDynamic && !rb.IsKinematic)
+            foreach (var shape in body.Shapes.ToArray())
+            {
+                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
         body.AffectedByGravity = rb.UseGravity;
         if (!rb.IsKinematic && body.Shapes.Count > 0) body.SetMassInertia(rb.Mass);
         body.SetActivationState(true);

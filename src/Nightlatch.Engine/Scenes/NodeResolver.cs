@@ -10,7 +10,7 @@ namespace Nightlatch.Engine.Scenes;
 internal sealed class NodeResolver
 {
     private readonly IReadOnlyList<ObjectNode> _roots;
-
+    private readonly bool _standalonePrefab;
 
     // Level objects hold hundreds of children and every reference walks them; index the names once.
     private readonly Dictionary<object, ILookup<string, ObjectNode>> _byName = new(ReferenceEqualityComparer.Instance);
@@ -20,8 +20,6 @@ internal sealed class NodeResolver
         _roots = roots;
         _standalonePrefab = standalonePrefab;
     }
-
-    private readonly bool _standalonePrefab;
 
     /// <summary>Resolves a path; a path starting with "/" always starts at the scene's roots, so a prefab can
     /// name the scene object it works with. Checked alone, a prefab cannot know those: they resolve to nothing

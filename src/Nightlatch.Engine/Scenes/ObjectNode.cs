@@ -44,8 +44,15 @@ internal sealed class ObjectNode
     {
         var c = new ObjectNode
         {
-            Name = Name, Tag = Tag, Layer = Layer, Active = Active,
-            Position = Position, Rotation = Rotation, Scale = Scale, File = File, Line = Line,
+            Name = Name,
+            Tag = Tag,
+            Layer = Layer,
+            Active = Active,
+            Position = Position,
+            Rotation = Rotation,
+            Scale = Scale,
+            File = File,
+            Line = Line,
         };
         map[this] = c;
         foreach (var comp in Components) c.Components.Add(comp.Clone());

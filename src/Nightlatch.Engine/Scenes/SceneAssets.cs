@@ -19,6 +19,6 @@ internal static class SceneAssets
         if (data is not null && data.Failed.TryGetValue(name, out var file)) return (null, $"asset '{name}' failed to load (see {file})");
         var known = world.Assets.NamesOf(type).Order(StringComparer.Ordinal).Take(12).ToList();
         string hint = known.Count == 0 ? $"no {type.Name} assets are registered" : $"known {type.Name} assets: {string.Join(", ", known)}";
-        return (null, $"unknown asset '{name}' ({hint})");
+        return (null, $"unknown asset '{name}'{DidYouMean.Hint(name, world.Assets.NamesOf(type))} ({hint})");
     }
 }

@@ -87,7 +87,10 @@ internal sealed class SceneBuilder
         {
             if (comp.Instance is null) continue;
             var type = comp.Instance.GetType();
-            _values.Fill(comp.Instance, type, comp.Fields, new Where(comp.File, go.Path, type.Name) { Line = LineIn(node, comp.File) }, _checkRequired, (node.File, node.Line));
+            // A component the scene switches off is a stand-in (a level's view scene binds its action lists
+            // against one); it runs nothing, so it needs none of its required settings.
+            _values.Fill(comp.Instance, type, comp.Fields, new Where(comp.File, go.Path, type.Name) { Line = LineIn(node, comp.File) },
+                _checkRequired && comp.Enabled != false, (node.File, node.Line));
         }
         foreach (var child in node.Children) Fill(child);
     }

@@ -69,7 +69,7 @@ internal sealed class SceneNodeReader : IDisposable
         string display = ContentFiles.Display(ContentFiles.PrefabFolder, name, ContentFiles.PrefabSuffix);
         if (!File.Exists(full))
         {
-            _errors.Add(usedFrom, $"unknown prefab '{name}' (no {display})");
+            _errors.Add(usedFrom, $"unknown prefab '{name}' (no {display}){Core.DidYouMean.Hint(name, PrefabNames())}");
             _prefabs[name] = null;
             return null;
         }
@@ -80,6 +80,14 @@ internal sealed class SceneNodeReader : IDisposable
         _loading.RemoveAt(_loading.Count - 1);
         _prefabs[name] = template;
         return template;
+    }
+
+    private IEnumerable<string> PrefabNames()
+    {
+        string dir = Path.Combine(_root, ContentFiles.PrefabFolder);
+        if (!Directory.Exists(dir)) return [];
+        return Directory.GetFiles(dir, "*" + ContentFiles.PrefabSuffix, SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(dir, f).Replace('\\', '/')[..^ContentFiles.PrefabSuffix.Length]);
     }
 
     private JsonDocument? Open(string full, string display)
@@ -134,11 +142,9 @@ internal sealed class SceneNodeReader : IDisposable
         }
         else node = new ObjectNode { File = file };
         if (parent is not null) node.Parent = parent;
-        if (line > 0 && (!isInstance || name is not null))
-        {
-            node.File = file;
-            node.Line = line;
-        }
+        // An instance is written here, whatever file its template came from.
+        node.File = file;
+        node.Line = line;
         var ownBase = isPrefabRoot ? node : refBase;
 
         foreach (var p in json.EnumerateObject())
@@ -197,7 +203,7 @@ internal sealed class SceneNodeReader : IDisposable
         if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out int layer) && layer is >= 0 and <= 31) return layer;
         if (json.ValueKind == JsonValueKind.String && _layers.TryGetValue(json.GetString()!, out layer)) return layer;
         _errors.Add(where, json.ValueKind == JsonValueKind.String
-            ? $"unknown layer '{json.GetString()}'; known layers: {string.Join(", ", _layers.Keys)}"
+            ? $"unknown layer '{json.GetString()}'{Core.DidYouMean.Hint(json.GetString()!, _layers.Keys)}; known layers: {string.Join(", ", _layers.Keys)}"
             : "expected a layer number 0..31 or a layer name");
         return null;
     }
@@ -215,23 +221,32 @@ internal sealed class SceneNodeReader : IDisposable
             switch (p.Name)
             {
                 case "position":
-                    if (VectorConverter.TryReadFloats(p.Value, 3, out var pos)) node.Position = new Vector3(pos[0], pos[1], pos[2]);
-                    else _errors.Add(w, "expected [x, y, z]");
+                    if (Report(w, SceneNumbers.ReadTransformFloats(p.Value, 3, "expected [x, y, z]", out var pos))) node.Position = new Vector3(pos[0], pos[1], pos[2]);
                     break;
                 case "rotation":
-                    if (VectorConverter.TryReadFloats(p.Value, 3, out var rot)) node.Rotation = MathUtil.FromEulerDegrees(rot[0], rot[1], rot[2]);
-                    else _errors.Add(w, "expected euler degrees [x, y, z]");
+                    if (Report(w, SceneNumbers.ReadFloats(p.Value, 3, "expected euler degrees [x, y, z]", out var rot))) node.Rotation = MathUtil.FromEulerDegrees(rot[0], rot[1], rot[2]);
                     break;
                 case "scale":
-                    if (p.Value.ValueKind == JsonValueKind.Number) node.Scale = new Vector3((float)p.Value.GetDouble());
-                    else if (VectorConverter.TryReadFloats(p.Value, 3, out var s)) node.Scale = new Vector3(s[0], s[1], s[2]);
-                    else _errors.Add(w, "expected [x, y, z] or a number");
+                    if (p.Value.ValueKind == JsonValueKind.Number)
+                    {
+                        var error = SceneNumbers.ReadFloat(p.Value, out float one);
+                        if (error is null && Math.Abs(one) > SceneNumbers.MaxTransformValue) error = SceneNumbers.OutsideTransformRange(one);
+                        if (Report(w, error)) node.Scale = new Vector3(one);
+                    }
+                    else if (Report(w, SceneNumbers.ReadTransformFloats(p.Value, 3, "expected [x, y, z] or a number", out var sc))) node.Scale = new Vector3(sc[0], sc[1], sc[2]);
                     break;
                 default:
                     _errors.Add(w, "unknown key; a transform has position, rotation and scale");
                     break;
             }
         }
+    }
+
+    private bool Report(in Where where, string? error)
+    {
+        if (error is null) return true;
+        _errors.Add(where, error);
+        return false;
     }
 
     private void ReadComponents(JsonElement json, ObjectNode node, string file, ObjectNode? refBase, in Where where)
@@ -331,7 +346,7 @@ internal sealed class SceneNodeReader : IDisposable
             foreach (var p in json.EnumerateObject())
             {
                 if (p.Name == "count" && p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out count) && count is >= 1 and <= MaxRepeat) continue;
-                if (p.Name == "offset" && VectorConverter.TryReadFloats(p.Value, 3, out var o)) { offset = new Vector3(o[0], o[1], o[2]); continue; }
+                if (p.Name == "offset" && SceneNumbers.ReadTransformFloats(p.Value, 3, "", out var o) is null) { offset = new Vector3(o[0], o[1], o[2]); continue; }
                 ok = false;
             }
         }
@@ -340,9 +355,16 @@ internal sealed class SceneNodeReader : IDisposable
             _errors.Add(where, $"expected {{\"count\": 1..{MaxRepeat}, \"offset\": [x, y, z]}}");
             return new List<ObjectNode> { node };
         }
+        var start = node.Position ?? Vector3.Zero;
+        var last = start + offset * (count - 1);
+        float far = MathF.Max(MathF.Abs(last.X), MathF.Max(MathF.Abs(last.Y), MathF.Abs(last.Z)));
+        if (far > SceneNumbers.MaxTransformValue)
+        {
+            _errors.Add(where, $"the last copy lands at {far}: " + SceneNumbers.OutsideTransformRange(far));
+            return new List<ObjectNode> { node };
+        }
         // Copies are named the way duplicated objects are: "Pillar", "Pillar (1)", "Pillar (2)"...
         var list = new List<ObjectNode>(count) { node };
-        var start = node.Position ?? Vector3.Zero;
         for (int i = 1; i < count; i++)
         {
             var copy = node.Clone();

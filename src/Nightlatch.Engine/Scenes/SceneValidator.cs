@@ -35,8 +35,9 @@ public static partial class SceneValidator
             return Once(data.Concat(source.Check(scene, world, isPrefab: false, check)));
         if (Strip(relative, ContentFiles.PrefabFolder + "/", ContentFiles.PrefabSuffix) is { } prefab)
             return Once(data.Concat(source.Check(prefab, world, isPrefab: true, check)));
+        // The folder loads as one, but only this file's problems (and those of assets it uses) are its own.
         if (Strip(relative, ContentFiles.DataFolder + "/", ContentFiles.AssetSuffix) is not null)
-            return Once(data);
+            return Once(data.Where(e => e.StartsWith(relative, StringComparison.Ordinal)));
         return null;
     }
 

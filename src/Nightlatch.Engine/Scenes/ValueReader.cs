@@ -45,7 +45,8 @@ internal sealed class ValueReader
             }
             seen.Add(name);
             if (!TryRead(value.Json, member.Type, fieldWhere, value.RefBase, out var v)) continue;
-            if (member.Required && v is null)
+            // A reference a prefab makes to its scene ("/Player") is null while the prefab is checked alone.
+            if (member.Required && v is null && value.Json.ValueKind == JsonValueKind.Null)
             {
                 _errors.Add(fieldWhere, "required field is null");
                 continue;
@@ -204,11 +205,17 @@ internal sealed class ValueReader
     {
         if (json.ValueKind != JsonValueKind.Number) return $"expected a number, got {Describe(json)}";
         var code = Type.GetTypeCode(type);
-        if (code is TypeCode.Single or TypeCode.Double)
+        if (code == TypeCode.Single)
         {
-            double d = json.GetDouble();
-            value = code == TypeCode.Single ? (object)(float)d : d;
-            return null;
+            var error = SceneNumbers.ReadFloat(json, out float f);
+            if (error is null) value = f;
+            return error;
+        }
+        if (code == TypeCode.Double)
+        {
+            var error = SceneNumbers.ReadDouble(json, out double d);
+            if (error is null) value = d;
+            return error;
         }
         if (!json.TryGetDecimal(out var m)) return $"{json.GetRawText()} is out of range for {TypeName(type)}";
         if (code != TypeCode.Decimal && m != decimal.Truncate(m)) return $"expected a whole number for {TypeName(type)}, got {json.GetRawText()}";
@@ -355,18 +362,20 @@ internal sealed class ValueReader
             case JsonValueKind.String: arg = json.GetString(); return true;
             case JsonValueKind.Number:
                 // Whole numbers stay ints so int and enum parameters bind; the binder widens them for floats.
-                if (json.TryGetInt32(out int i)) arg = i;
-                else arg = json.GetDouble();
-                return true;
-            case JsonValueKind.Object when json.TryGetProperty("ref", out _):
-            {
-                var go = ResolveRef(json, refBase, out var componentName, out var error);
-                if (go is not null && componentName is not null) arg = GetComponentByName(go, componentName, out error);
-                else arg = go;
-                if (arg is not null || error is null) return true;
-                _errors.Add(where, error);
+                if (json.TryGetInt32(out int i)) { arg = i; return true; }
+                var overflow = SceneNumbers.ReadDouble(json, out double d);
+                if (overflow is null) { arg = d; return true; }
+                _errors.Add(where, overflow);
                 return false;
-            }
+            case JsonValueKind.Object when json.TryGetProperty("ref", out _):
+                {
+                    var go = ResolveRef(json, refBase, out var componentName, out var error);
+                    if (go is not null && componentName is not null) arg = GetComponentByName(go, componentName, out error);
+                    else arg = go;
+                    if (arg is not null || error is null) return true;
+                    _errors.Add(where, error);
+                    return false;
+                }
             default:
                 _errors.Add(where, $"an action argument is a number, bool, string, enum name or {{\"ref\": path}}, not {Describe(json)}");
                 return false;

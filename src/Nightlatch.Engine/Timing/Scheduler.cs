@@ -15,11 +15,13 @@ public sealed class Scheduler
     private readonly List<DelayedCall> _calls = new();
     private readonly Clock _clock;
     private readonly Log _log;
+    private readonly RunningComponent _running;
 
-    internal Scheduler(Clock clock, Log log)
+    internal Scheduler(Clock clock, Log log, RunningComponent running)
     {
         _clock = clock;
         _log = log;
+        _running = running;
     }
 
     public int RoutineCount => _routines.Count;
@@ -29,7 +31,9 @@ public sealed class Scheduler
     {
         var routine = new Routine(owner, body);
         _routines.Add(routine);
-        Step(routine);
+        var previous = _running.Enter(owner);
+        try { Step(routine); }
+        finally { _running.Restore(previous); }
         return routine;
     }
 
@@ -90,9 +94,14 @@ public sealed class Scheduler
             if (r.IsFinished) continue;
             if (!IsRunnable(r.Owner)) { r.IsFinished = true; continue; }
             if (r.LastStepFrame == _clock.FrameCount) continue;
-            if (r.Waiting is not null && r.Waiting.KeepWaiting(_clock)) continue;
-            r.Waiting = null;
-            Step(r);
+            var previous = _running.Enter(r.Owner);
+            try
+            {
+                if (r.Waiting is not null && StillWaiting(r, r.Waiting)) continue;
+                r.Waiting = null;
+                Step(r);
+            }
+            finally { _running.Restore(previous); }
         }
         _routines.RemoveAll(static r => r.IsFinished);
 
@@ -103,9 +112,12 @@ public sealed class Scheduler
             if (c.Cancelled) continue;
             if (c.Owner.IsDestroyed || !c.Owner.IsAttached) { c.Cancelled = true; continue; }
             if (c.ScheduledFrame >= _clock.FrameCount || _clock.Time < c.Due) continue;
-            if (c.RepeatSeconds > 0f) c.Due += c.RepeatSeconds; else c.Cancelled = true;
+            if (c.RepeatSeconds > 0f) c.Due += c.RepeatSeconds;
+            else c.Cancelled = true;
+            var previous = _running.Enter(c.Owner);
             try { c.Method.Invoke(c.Owner, null); }
             catch (TargetInvocationException ex) { _log.Exception(ex.InnerException ?? ex, c.Owner, c.MethodName); }
+            finally { _running.Restore(previous); }
         }
         _calls.RemoveAll(static c => c.Cancelled);
     }
@@ -117,6 +129,18 @@ public sealed class Scheduler
     }
 
     private static bool IsRunnable(Component owner) => owner.IsAttached && !owner.IsDestroyed && owner.GameObject.ActiveInHierarchy;
+
+    // A wait's condition is the routine's own code: if it throws, the routine ends like one that threw itself.
+    private bool StillWaiting(Routine r, IWait wait)
+    {
+        try { return wait.KeepWaiting(_clock); }
+        catch (Exception ex)
+        {
+            _log.Exception(ex, r.Owner, "routine wait");
+            r.IsFinished = true;
+            return false;
+        }
+    }
 
     private void Step(Routine r)
     {
@@ -146,7 +170,7 @@ public sealed class Scheduler
                     r.Frames.Push(nested);
                     continue;
                 case IWait wait:
-                    if (!wait.KeepWaiting(_clock)) continue;
+                    if (!StillWaiting(r, wait)) { if (r.IsFinished) return; continue; }
                     r.Waiting = wait;
                     return;
                 default:

@@ -10,6 +10,8 @@ internal sealed class RotationTween : Tween
     private readonly bool _local;
     private readonly Quaternion _end;
     private Quaternion _start;
+    private Vector3 _axis;
+    private float _angle;
 
     public RotationTween(Transform transform, Quaternion end, bool local, float durationSeconds)
         : base(transform, durationSeconds)
@@ -18,9 +20,6 @@ internal sealed class RotationTween : Tween
         _local = local;
         _end = Quaternion.Normalize(end);
     }
-
-    private Vector3 _axis;
-    private float _angle;
 
     protected override void Begin()
     {

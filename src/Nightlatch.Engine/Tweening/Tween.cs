@@ -5,7 +5,8 @@ namespace Nightlatch.Engine.Tweening;
 /// <summary>
 /// A running change of a value over time. Settings (ease, delay, loops, time mode) may be chained
 /// right after creation: the start value is read when the tween first runs, after its delay.
-/// A tween whose target object has been destroyed ends quietly without calling its completion.
+/// A tween belongs to the component that started it (the one whose code was running, or the one given to
+/// <see cref="SetOwner"/>): when its owner or its target is destroyed it ends quietly, without its completion.
 /// </summary>
 public abstract class Tween
 {
@@ -24,6 +25,9 @@ public abstract class Tween
 
     /// <summary>What the tween changes: a transform, component or object; used by KillTweens and the destroyed check.</summary>
     public object? Target { get; }
+
+    /// <summary>The component the tween belongs to; null when started outside any component's code.</summary>
+    public Component? Owner { get; private set; }
     public float Duration { get; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
     public float DelaySeconds { get; private set; }
@@ -39,6 +43,15 @@ public abstract class Tween
 
     /// <summary>Seconds run since the delay ended, over all loops.</summary>
     public float Elapsed => (float)_elapsed;
+
+    /// <summary>Gives the tween to <paramref name="owner"/>: it ends when that component is destroyed.</summary>
+    public Tween SetOwner(Component? owner)
+    {
+        Owner = owner;
+        return this;
+    }
+
+    internal void AdoptOwner(Component? owner) => Owner ??= owner;
 
     public Tween SetEase(Ease ease)
     {
@@ -94,7 +107,9 @@ public abstract class Tween
     /// <summary>Sets the value for eased progress <paramref name="t"/> (0 start, 1 end; may overshoot).</summary>
     protected abstract void Apply(float t);
 
-    protected virtual bool TargetGone => Target switch
+    private bool TargetGone => (Owner is not null && Owner.IsDestroyed) || TargetDestroyed;
+
+    protected virtual bool TargetDestroyed => Target switch
     {
         EngineObject o => o.IsDestroyed,
         Transform t => t.GameObject.IsDestroyed,
@@ -148,10 +163,14 @@ public abstract class Tween
         var callback = _onComplete;
         _onComplete = null;
         if (callback is null) return;
+        // The completion is the owner's code: tweens it starts belong to the owner too.
+        var running = System?.World.Running;
+        var previous = running?.Enter(Owner);
         try { callback(); }
         catch (Exception ex)
         {
             System?.World.Log.Error($"{ex.GetType().Name} in a tween completion on {Target ?? "no target"}: {ex.Message}\n{ex.StackTrace}");
         }
+        finally { running?.Restore(previous); }
     }
 }

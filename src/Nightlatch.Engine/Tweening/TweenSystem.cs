@@ -30,6 +30,7 @@ public sealed class TweenSystem : EngineSystem
     public T Add<T>(T tween) where T : Tween
     {
         tween.System = this;
+        tween.AdoptOwner(World.Running.Current);
         (_stepping ? _started : _tweens).Add(tween);
         return tween;
     }

@@ -45,7 +45,8 @@ public sealed class Text : Component
             RichTextParser.Parse(value, Color, Bold, RichText, spans);
             var sb = new StringBuilder(value.Length);
             foreach (var s in spans)
-                if (s.LineBreak) sb.Append('\n'); else sb.Append(value, s.Start, s.Length);
+                if (s.LineBreak) sb.Append('\n');
+                else sb.Append(value, s.Start, s.Length);
             _plainFor = value;
             _plainRich = RichText;
             _plain = sb.ToString();

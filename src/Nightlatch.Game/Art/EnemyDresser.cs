@@ -20,8 +20,9 @@ public sealed class EnemyDresser : Component
     protected override void Start()
     {
         var rig = GetComponent<HumanoidRig>();
-        if (rig is null || rig.Bones.Count == 0) return;
-        if (rig.GetBone(HumanoidBones.Head)?.Find(Marker) is not null) return;
+        if (rig == null || rig.Bones.Count == 0) return;
+        var headBone = rig.GetBone(HumanoidBones.Head);
+        if (headBone != null && headBone.Find(Marker) != null) return;
         var box = Primitives.Box();
         var skin = new Material("Enemy Skin", Skin);
         var cloth = new Material("Enemy Cloth", Cloth);

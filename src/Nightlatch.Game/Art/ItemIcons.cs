@@ -11,7 +11,6 @@ public static class ItemIcons
     public const int Size = 128;
     private static readonly Color Steel = new(0.78f, 0.8f, 0.84f);
     private static readonly Color Dark = new(0.12f, 0.12f, 0.14f);
-    private static readonly Color Brass = new(0.86f, 0.68f, 0.32f);
     private static readonly Color Copper = new(0.85f, 0.45f, 0.2f);
     private static readonly Color Red = new(0.75f, 0.16f, 0.12f);
 

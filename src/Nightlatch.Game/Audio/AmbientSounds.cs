@@ -97,5 +97,45 @@ internal static class AmbientSounds
         return b;
     }
 
+    /// <summary>The air of a closed room: a dull rush of noise and a faint mains hum, 12 seconds, looping.</summary>
+    public static float[] RoomTone()
+    {
+        const float seconds = 12f, fade = 1.5f;
+        var b = New(seconds + fade);
+        var rng = new SynthRandom(45);
+        Noise.AddWhite(b, 1f, rng);
+        Filter.LowPass(b, R, 700f);
+        Filter.LowPass(b, R, 900f);
+        Filter.HighPass(b, R, 90f);
+        Mixer.Gain(b, 3f);
+        Oscillator.Add(b, R, Waveform.Sine, 50f, 0.06f);
+        Oscillator.Add(b, R, Waveform.Sine, 100f, 0.035f);
+        Oscillator.Add(b, R, Waveform.Sine, 150f, 0.015f);
+        Envelope.Tremolo(b, R, 0.09f, 0.75f);
+        return Mixer.Loop(b, Envelope.Samples(R, fade));
+    }
+
+    /// <summary>A tired four-cylinder at idle: firing pulses about 27 a second over a rumble, 4 seconds, looping.</summary>
+    public static float[] EngineIdle()
+    {
+        const float seconds = 4f, fade = 0.5f;
+        var b = New(seconds + fade);
+        var rng = new SynthRandom(49);
+        double ph = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            // The idle hunts a little, as an old engine's does.
+            float hz = 26.7f + 1.2f * MathF.Sin(2f * MathF.PI * 0.6f * i / R);
+            ph += hz / R;
+            ph -= Math.Floor(ph);
+            float pulse = MathF.Exp(-(float)ph * 9f);
+            b[i] = pulse * (0.7f + 0.3f * rng.NextSigned());
+        }
+        Filter.LowPass(b, R, 320f);
+        Noise.AddBrown(b, 0.15f, rng);
+        Filter.HighPass(b, R, 25f);
+        return Mixer.Loop(b, Envelope.Samples(R, fade));
+    }
+
     private static float[] New(float seconds) => new float[Envelope.Samples(R, seconds)];
 }

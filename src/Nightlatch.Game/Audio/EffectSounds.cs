@@ -171,18 +171,6 @@ internal static class EffectSounds
         return Done(b);
     }
 
-    public static float[] Footstep(float seconds, float cutoffHz, int seed)
-    {
-        var b = New(seconds);
-        var rng = new SynthRandom(seed);
-        Noise.AddBrown(b, 1f, rng);
-        Noise.AddWhite(b.AsSpan(0, Envelope.Samples(R, 0.02f)), 0.3f, rng);
-        Filter.LowPass(b, R, cutoffHz);
-        Oscillator.Add(b, R, Waveform.Sine, cutoffHz * 0.15f, cutoffHz * 0.08f, 0.3f);
-        Envelope.Decay(b, R, seconds * 0.15f);
-        return Done(b);
-    }
-
     public static float[] EnemyStinger()
     {
         var b = New(2.2f);

@@ -1,5 +1,6 @@
 using Nightlatch.Engine.Assets;
 using Nightlatch.Engine.Audio;
+using Nightlatch.Engine.Audio.Synthesis;
 
 namespace Nightlatch.Game.Audio;
 
@@ -19,6 +20,8 @@ public static class GameSounds
         ["GameplayDrone"] = () => Clip("GameplayDrone", AmbientSounds.GameplayDrone(), AmbientRate, 0.6f),
         ["Wind"] = () => Clip("Wind", AmbientSounds.Wind(), AmbientRate, 0.6f),
         ["Thunder"] = () => Clip("Thunder", AmbientSounds.Thunder(), AmbientRate, 0.9f),
+        ["RoomTone"] = () => Clip("RoomTone", AmbientSounds.RoomTone(), AmbientRate, 0.5f),
+        ["EngineIdle"] = () => Clip("EngineIdle", AmbientSounds.EngineIdle(), AmbientRate, 0.7f),
         ["Heartbeat"] = () => Clip("Heartbeat", EffectSounds.Heartbeat(), EffectRate, 0.9f),
         ["ButtonClick"] = () => Clip("ButtonClick", EffectSounds.ButtonClick(), EffectRate, 0.7f),
         ["Tick"] = () => Clip("Tick", EffectSounds.Tick(), EffectRate, 0.6f),
@@ -32,8 +35,10 @@ public static class GameSounds
         ["PlankBreak"] = () => Clip("PlankBreak", EffectSounds.PlankBreak(), EffectRate, 0.9f),
         ["FuseInsert"] = () => Clip("FuseInsert", EffectSounds.FuseInsert(), EffectRate, 0.8f),
         ["Breaker"] = () => Clip("Breaker", EffectSounds.Breaker(), EffectRate, 0.9f),
-        ["Footstep"] = () => Clip("Footstep", EffectSounds.Footstep(0.2f, 900f, 21), EffectRate, 0.6f),
-        ["EnemyFootstep"] = () => Clip("EnemyFootstep", EffectSounds.Footstep(0.35f, 450f, 22), EffectRate, 0.9f),
+        ["Footstep"] = () => Clip("Footstep", StepSounds.Stone(), EffectRate, 0.6f),
+        ["FootstepWood"] = () => Clip("FootstepWood", StepSounds.Wood(), EffectRate, 0.6f),
+        ["FootstepGrass"] = () => Clip("FootstepGrass", StepSounds.Grass(), EffectRate, 0.55f),
+        ["EnemyFootstep"] = () => Clip("EnemyFootstep", StepSounds.Enemy(), EffectRate, 0.95f),
         ["EnemyStinger"] = () => Clip("EnemyStinger", EffectSounds.EnemyStinger(), EffectRate, 0.9f),
         ["EnemyGrowl"] = () => Clip("EnemyGrowl", EffectSounds.EnemyGrowl(), EffectRate, 0.9f),
         ["Hit"] = () => Clip("Hit", EffectSounds.Hit(), EffectRate, 0.95f),
@@ -46,7 +51,7 @@ public static class GameSounds
     };
 
     /// <summary>Clips meant to be played with the loop flag on; their ends join without a seam.</summary>
-    public static readonly IReadOnlyList<string> Looping = ["MenuTheme", "GameplayDrone", "Wind", "Heartbeat"];
+    public static readonly IReadOnlyList<string> Looping = ["MenuTheme", "GameplayDrone", "Wind", "Heartbeat", "RoomTone", "EngineIdle"];
 
     public static IReadOnlyCollection<string> Names => Recipes.Keys;
 
@@ -55,12 +60,41 @@ public static class GameSounds
         foreach (var (name, recipe) in Recipes) assets.Register(name, recipe);
     }
 
+    /// <summary>
+    /// The game's mix under the player's master volume: effects (the enemy, the doors, the steps) on top,
+    /// the beds of wind and room tone under them, the music lower still so it colours rather than masks;
+    /// all of it about 2 dB under full so the usual peaks stay near -3 dBFS and the limiter is left for
+    /// the rare pile-up.
+    /// </summary>
+    public static void SetMix(AudioBus bus)
+    {
+        bus[AudioCategory.Effects] = 0.8f;
+        bus[AudioCategory.Ambience] = 0.48f;
+        bus[AudioCategory.Music] = 0.24f;
+        bus[AudioCategory.UI] = 0.64f;
+    }
+
     /// <summary>Makes a clip afresh (the registry keeps the one it made); null for an unknown name.</summary>
     public static AudioClip? Make(string name) => Recipes.TryGetValue(name, out var recipe) ? recipe() : null;
 
+    // Every clip leaves with no DC, which only wastes headroom, and its loudest sample at the level it was
+    // designed for. A loop loses its offset whole, so its seam stays; a one-shot goes through a high pass
+    // below hearing and ends on a short fade again.
     private static AudioClip Clip(string name, float[] samples, int rate, float peak)
     {
-        Engine.Audio.Synthesis.Mixer.Normalize(samples, peak);
+        if (Looping.Contains(name))
+        {
+            double sum = 0;
+            foreach (float v in samples) sum += v;
+            float mean = samples.Length > 0 ? (float)(sum / samples.Length) : 0f;
+            for (int i = 0; i < samples.Length; i++) samples[i] -= mean;
+        }
+        else
+        {
+            Filter.HighPass(samples, rate, 20f);
+            Envelope.Fade(samples, rate, 0f, 0.005f);
+        }
+        Mixer.Normalize(samples, peak);
         return new AudioClip(name, samples, rate);
     }
 }

@@ -23,7 +23,7 @@ public static class ExplorationRun
         if (world.GetSystem<AdsSdkSystem>() is { } ads) ads.Settings.AutoClose = true;
         var manager = MonetizationManager.instance;
         // One left from an earlier world in this process (a test, a benchmark's previous run) is not this one's.
-        if (manager is null || manager == null || manager.GameObject.World != world)
+        if (manager == null || manager.GameObject.World != world)
             world.CreateObject("Ads").AddComponent(new MonetizationManager { isTestAds = true });
     }
 

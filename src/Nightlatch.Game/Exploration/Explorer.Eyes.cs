@@ -139,7 +139,7 @@ public sealed partial class Explorer
 
     private static bool IsFigure(GameObject go)
     {
-        for (var t = go.Transform; t is not null; t = t.Parent)
+        for (var t = go.Transform; t != null; t = t.Parent)
             if (t.GameObject.CompareTag(EnemyTag)) return true;
         return false;
     }

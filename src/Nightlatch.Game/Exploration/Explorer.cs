@@ -111,8 +111,9 @@ public sealed partial class Explorer
         input.CursorCaptured = true;
 
         var player = world.FindWithTag(ScriptedPlayer.PlayerTag);
-        var view = Camera.MainOf(world)?.Transform;
-        if (player is null || view is null) return;
+        var camera = Camera.MainOf(world);
+        if (player == null || camera == null) return;
+        var view = camera.Transform;
         var feet = player.Transform.Position;
         if (_map is null)
         {
@@ -128,10 +129,7 @@ public sealed partial class Explorer
         if (!ControlsLive(player))
         {
             if (Trace is not null && world.Clock.FrameCount % 120 == 0)
-                Trace($"  dead? alive {Threat.PlayerHealth.IsAlive} panel {Monetization.AdsManager.Insatnce?.AdWacthPannel?.ActiveInHierarchy} scale {world.Clock.TimeScale} rot {player.Transform.EulerAngles} fpc {player.GetComponent<FirstPersonController>()?.Enabled}");
-            if (Trace is not null && world.Clock.FrameCount % 1200 == 0)
-                foreach (var b in world.FindObjectsOfType<Engine.UI.Button>())
-                    Trace($"  button {b.GameObject.Path} active {b.IsActiveAndEnabled} '{b.GetComponentInChildren<Engine.UI.Text>()?.PlainText}' rect {b.GetComponent<Engine.UI.RectTransform>()?.Rect}");
+                Trace($"  held: alive {Threat.PlayerHealth.IsAlive} scale {world.Clock.TimeScale} rot {player.Transform.EulerAngles}");
             return;
         }
 
@@ -296,7 +294,7 @@ public sealed partial class Explorer
         }
         _emptyDecisions = 0;
         if (round is { } r) _roundVisited.Add(r);
-        if (under is not null) _overheadVisited.Add(under);
+        if (under != null) _overheadVisited.Add(under);
         if (hint) _hints.RemoveAll(h => Vector3.Distance(h, goal) < 2.5f);
         _target = bestThing;
         _aimTry = 0;

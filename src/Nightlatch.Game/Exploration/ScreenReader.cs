@@ -12,15 +12,15 @@ namespace Nightlatch.Game.Exploration;
 /// the warning, the inventory bar, buttons with their labels, hint markers, the figure's captions.</summary>
 public static class ScreenReader
 {
-    public static string Objective() => Plain(ObjectiveHandler.Instance?.MainObjectiveText);
-    public static string Prompt() => Plain(ObjectiveHandler.Instance?.ObjectNameText);
-    public static string Warning() => Plain(ObjectiveHandler.Instance?.WarningText);
+    public static string Objective() => ObjectiveHandler.Instance == null ? "" : Plain(ObjectiveHandler.Instance.MainObjectiveText);
+    public static string Prompt() => ObjectiveHandler.Instance == null ? "" : Plain(ObjectiveHandler.Instance.ObjectNameText);
+    public static string Warning() => ObjectiveHandler.Instance == null ? "" : Plain(ObjectiveHandler.Instance.WarningText);
 
     /// <summary>The inventory bar as one string: each shown slot's icon and count.</summary>
     public static string Inventory()
     {
         var bag = InventroyHandler.Instance;
-        if (bag is null || bag == null) return "";
+        if (bag == null) return "";
         var sb = new StringBuilder();
         foreach (var slot in bag.Slots)
         {
@@ -42,9 +42,9 @@ public static class ScreenReader
         {
             if (!button.IsActiveAndEnabled || !button.Interactable) continue;
             var text = button.GetComponentInChildren<Text>();
-            if (text is null || !string.Equals(text.PlainText.Trim(), label, StringComparison.OrdinalIgnoreCase)) continue;
+            if (text == null || !string.Equals(text.PlainText.Trim(), label, StringComparison.OrdinalIgnoreCase)) continue;
             var rect = button.GetComponent<RectTransform>();
-            if (rect is null || rect.Rect.Width <= 0f) continue;
+            if (rect == null || rect.Rect.Width <= 0f) continue;
             centre = rect.Rect.Center;
             return true;
         }
@@ -87,5 +87,5 @@ public static class ScreenReader
         return false;
     }
 
-    private static string Plain(Text? text) => text is null || text == null || !text.IsActiveAndEnabled ? "" : text.PlainText;
+    private static string Plain(Text? text) => text == null || !text.IsActiveAndEnabled ? "" : text.PlainText;
 }

@@ -84,7 +84,7 @@ public sealed class ScriptedPlayer
         _stepStart = now;
         _stepStartGame = world.Clock.Time;
         _progressCheckAt = now + StuckWindowSeconds;
-        _progressFrom = _player?.Transform.Position ?? Vector3.Zero;
+        _progressFrom = _player != null ? _player.Transform.Position : Vector3.Zero;
         _pressFrame = -1;
         _aimed = false;
         _yaw.Rest();
@@ -106,17 +106,23 @@ public sealed class ScriptedPlayer
 
     private GameObject? Player(World world)
     {
-        if (_player is null || _player == null || !_player.ActiveInHierarchy) _player = world.FindWithTag(PlayerTag);
+        if (_player == null || !_player.ActiveInHierarchy) _player = world.FindWithTag(PlayerTag);
         return _player;
     }
 
     // The view's direction: the main camera's, else the player body's.
-    private Transform? View(World world) => Camera.MainOf(world)?.Transform ?? Player(world)?.Transform;
+    private Transform? View(World world)
+    {
+        var camera = Camera.MainOf(world);
+        if (camera != null) return camera.Transform;
+        var player = Player(world);
+        return player != null ? player.Transform : null;
+    }
 
     private bool Walk(World world, RouteStep step, double now)
     {
         var player = Player(world);
-        if (player is null) return StickFalse("there is no object tagged \"Player\"");
+        if (player == null) return StickFalse("there is no object tagged \"Player\"");
         if (!TryTarget(world, step, out var target)) return false;
         var pos = player.Transform.Position;
         var flat = new Vector2(target.X - pos.X, target.Z - pos.Z);
@@ -180,17 +186,19 @@ public sealed class ScriptedPlayer
     /// nothing, a thing that is not interactable, or another interactable), or null when it would.</summary>
     private string? AimProblem(World world, RouteStep step)
     {
-        var view = Camera.MainOf(world)?.Transform;
+        var camera = Camera.MainOf(world);
+        var view = camera != null ? camera.Transform : null;
         var physics = world.GetSystem<PhysicsSystem>();
-        if (view is null || physics is null || step.ObjectPath is null) return null;
+        if (view == null || physics is null || step.ObjectPath is null) return null;
         var target = world.Find(step.ObjectPath);
-        if (target is null) return $"there is no object '{step.ObjectPath}'";
+        if (target == null) return $"there is no object '{step.ObjectPath}'";
         float away = Vector3.Distance(view.Position, target.Transform.Position);
         if (!physics.Raycast(view.Position, view.Forward, RaycastHandler.ReachDistance, Layers.DefaultRaycastLayers, out var hit))
             return string.Create(CultureInfo.InvariantCulture,
                 $"the aim reaches nothing within {RaycastHandler.ReachDistance:0.#} m (the target is {away:0.00} m from the eye)");
         var hitObject = hit.GameObject;
-        var wanted = target.GetComponentInParent<InteractableObject>()?.GameObject;
+        var interactable = target.GetComponentInParent<InteractableObject>();
+        var wanted = interactable != null ? interactable.GameObject : null;
         if (hitObject.GetComponent<InteractableObject>() is not { Enabled: true })
         {
             string layer = Layers.LayerToName(hitObject.Layer);
@@ -198,7 +206,7 @@ public sealed class ScriptedPlayer
             return string.Create(CultureInfo.InvariantCulture,
                 $"the aim stops at '{hitObject.Path}' (layer '{layer}', {hit.Distance:0.00} m), which is not interactable{hint}");
         }
-        if (wanted is not null && wanted != hitObject)
+        if (wanted != null && wanted != hitObject)
             return string.Create(CultureInfo.InvariantCulture, $"the aim hits '{hitObject.Path}' ({hit.Distance:0.00} m), not '{wanted.Path}'");
         return null;
     }
@@ -215,7 +223,7 @@ public sealed class ScriptedPlayer
     {
         pitchError = 0f;
         var view = View(world);
-        if (view is null) return 180f;
+        if (view == null) return 180f;
         var eye = view.Position;
         var forward = view.Forward;
         var to = target - eye;
@@ -247,7 +255,7 @@ public sealed class ScriptedPlayer
         target = step.Point ?? Vector3.Zero;
         if (step.ObjectPath is null) return true;
         var go = world.Find(step.ObjectPath);
-        if (go is null) return StickFalse($"there is no object '{step.ObjectPath}'");
+        if (go == null) return StickFalse($"there is no object '{step.ObjectPath}'");
         target = go.Transform.Position;
         return true;
     }
@@ -263,7 +271,7 @@ public sealed class ScriptedPlayer
         }
         if (condition.Active is { } active) return world.Find(active) is { ActiveInHierarchy: true };
         var inactive = world.Find(condition.Inactive!);
-        return inactive is null || !inactive.ActiveInHierarchy;
+        return inactive == null || !inactive.ActiveInHierarchy;
     }
 
     private bool StickFalse(string reason)

@@ -81,13 +81,32 @@ public sealed class LevelContentCheck : ISceneCheck
 
     private static void CheckZone(BuiltContent content, GameObject go, List<string> errors)
     {
-        if (go.GetComponent<TriggerHandler>() is null && go.GetComponent<CollisonHandler>() is null) return;
+        var trigger = go.GetComponent<TriggerHandler>();
+        var contact = go.GetComponent<CollisonHandler>();
+        if (trigger == null && contact == null) return;
+        CheckEndsOnce(content, go, trigger, contact, errors);
         if (go.Layer == Layers.IgnoreRaycast) return;
         string layer = Layers.LayerToName(go.Layer) is { Length: > 0 } name ? name : go.Layer.ToString(System.Globalization.CultureInfo.InvariantCulture);
         errors.Add(content.Error(go, "layer",
             $"a zone on layer '{layer}' stops the player's aim and the enemy's sight (a door behind it never opens); " +
             "put it on \"layer\": \"Ignore Raycast\""));
     }
+
+    // Entered again during the completion's fade, a zone without Once would complete (or fail) the level twice.
+    private static void CheckEndsOnce(BuiltContent content, GameObject go, TriggerHandler? trigger, CollisonHandler? contact, List<string> errors)
+    {
+        static bool Ends(Engine.Events.ActionList? list) => list is not null && list.Configured.Any(e =>
+            e.Method is nameof(GamePlayHandler.LevelComplete) or nameof(GamePlayHandler.LevelFailed));
+        if (trigger is { Once: false } && trigger.TriggerInfo.Any(r => r is not null &&
+                new[] { r.OnTriggerEnter, r.OnTriggerStay, r.OnTriggerEXit }.Any(l => l?.Any(t => Ends(t?.TaskToPerform)) == true)))
+            errors.Add(content.Error(go, "TriggerHandler.Once", OnceMessage));
+        if (contact is { Once: false } && contact.CollisionInfo.Any(r => r is not null &&
+                new[] { r.OnCollisionEnter, r.OnCollisionStay, r.OnCollisionEXit }.Any(l => l?.Any(t => Ends(t?.TaskToPerform)) == true)))
+            errors.Add(content.Error(go, "CollisonHandler.Once", OnceMessage));
+    }
+
+    private const string OnceMessage =
+        "this zone completes or fails the level, so it must fire once: set \"Once\": true (every entry would run its list again)";
 
     private static void CheckDrawer(BuiltContent content, GameObject go, List<string> errors)
     {
@@ -115,9 +134,13 @@ public sealed class LevelContentCheck : ISceneCheck
                 errors.Add(content.Error(go, field + ".LevelParent", $"level {i} has no level root: nothing would be switched on"));
                 continue;
             }
-            if (level.PlayerPos is null)
+            if (level.PlayerPos == null)
                 errors.Add(content.Error(go, field + ".PlayerPos", $"level {i} has no start marker: the player could not be placed"));
-            if (root.GetComponent<Level4Handler>() is null && root.GetComponent<Level1Handler>() is null)
+            int boxes = root.GetComponentsInChildren<FuseBoxHandler>(includeInactive: true).Count;
+            if (level.NoOfSwicthToOn > boxes)
+                errors.Add(content.Error(go, field + ".NoOfSwicthToOn",
+                    $"level {i} waits for {level.NoOfSwicthToOn} fuse box(es) switched on, but its root holds {boxes}: its ActionToPerform would never run"));
+            if (root.GetComponent<Level4Handler>() == null && root.GetComponent<Level1Handler>() == null)
                 errors.Add(content.Error(root, "components",
                     $"level {i}'s root has no start handler: add {{ \"type\": \"Level4Handler\" }} (or Level1Handler for a level that opens " +
                     "with its own sequence), or the player stays outside the level with an empty objective box"));

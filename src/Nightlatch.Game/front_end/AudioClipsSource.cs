@@ -20,4 +20,11 @@ public sealed class AudioClipsSource : Component
         // The previous scene's copy is destroyed with its scene and then compares equal to null.
         if (Instance == null) Instance = this;
     }
+
+    /// <summary>The scene's generic click, through the sound manager, for the screens that play it by hand.</summary>
+    internal static void PlayButtonClick()
+    {
+        var sound = SoundManager.Instance;
+        if (sound != null) sound.PlayEffect(Instance != null ? Instance.GenericButtonClip : null);
+    }
 }

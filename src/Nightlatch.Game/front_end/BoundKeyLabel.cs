@@ -34,6 +34,6 @@ public sealed class BoundKeyLabel : Component
         if (key == _shown) return;
         _shown = key;
         var text = Target is { } t && t != null ? t : GetComponent<Text>();
-        if (text is not null) text.Value = Format.Replace(KeyPlaceholder, ControlBindings.KeyLabel(key), StringComparison.Ordinal);
+        if (text != null) text.Value = Format.Replace(KeyPlaceholder, ControlBindings.KeyLabel(key), StringComparison.Ordinal);
     }
 }

@@ -26,13 +26,14 @@ public sealed class CaptionLine : Component
     [NonSerialized] private GameObject? _box;
 
     /// <summary>What is shown now, one caption a line; empty when nothing is.</summary>
-    public string Shown => _text?.Value ?? "";
+    public string Shown => _text != null ? _text.Value : "";
 
     /// <summary>Shows <paramref name="caption"/> on the loaded scene's caption line, if it has one and captions are on.</summary>
     public static void Say(World world, string caption, float seconds = DefaultSeconds)
     {
         if (string.IsNullOrWhiteSpace(caption) || !DesktopSettings.For(world).Captions) return;
-        world.FindObjectOfType<CaptionLine>()?.Show(caption, seconds);
+        var line = world.FindObjectOfType<CaptionLine>();
+        if (line != null) line.Show(caption, seconds);
     }
 
     public void Show(string caption, float seconds = DefaultSeconds)
@@ -65,7 +66,7 @@ public sealed class CaptionLine : Component
 
     private void Refresh()
     {
-        if (_text is null || _box is null) return;
+        if (_text == null || _box == null) return;
         _joined.Clear();
         foreach (var (line, _) in _lines)
         {
@@ -79,15 +80,15 @@ public sealed class CaptionLine : Component
 
     private void Build()
     {
-        var canvas = GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
+        var canvas = GameObject.GetOrAddComponent<Canvas>();
         canvas.SortOrder = CanvasSortOrder;
-        if (GetComponent<CanvasScaler>() is null)
+        if (GetComponent<CanvasScaler>() == null)
         {
             var scaler = GameObject.AddComponent<CanvasScaler>();
             scaler.ReferenceResolution = new Vector2(1920f, 1080f);
             scaler.MatchWidthOrHeight = 0.5f;
         }
-        if (GetComponent<RectTransform>() is null) GameObject.AddComponent<RectTransform>().Stretch();
+        if (GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>().Stretch();
         _box = World.CreateObject("Box", Transform);
         _box.Layer = GameObject.Layer;
         // Above the inventory bar, below the interaction prompt; clear of the banner corners.

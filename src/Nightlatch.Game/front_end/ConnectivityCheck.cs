@@ -1,10 +1,12 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 
 namespace Nightlatch.Game.FrontEnd;
 
 /// <summary>Shows one copy of the no-internet panel while the network is unreachable.</summary>
 public sealed class ConnectivityCheck : Component
 {
+    [Required]
     public GameObject? connectionpannel;
     [NonSerialized] private GameObject? pannel;
     public bool Check_Internet;
@@ -19,11 +21,11 @@ public sealed class ConnectivityCheck : Component
         bool reachable = World.Application.IsNetworkReachable;
         if (reachable && PannelShown)
         {
-            if (pannel is not null) Destroy(pannel);
+            if (pannel != null) Destroy(pannel);
             pannel = null;
             PannelShown = false;
         }
-        else if (!reachable && !PannelShown && connectionpannel is not null)
+        else if (!reachable && !PannelShown && connectionpannel != null)
         {
             // The template sits hidden beside where its copies are shown.
             pannel = World.Instantiate(connectionpannel, connectionpannel.Transform.Parent);

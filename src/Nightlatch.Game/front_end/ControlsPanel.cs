@@ -31,7 +31,7 @@ public sealed class ControlsPanel : Component
     private ControlBindings Bindings => ControlBindings.For(World);
 
     /// <summary>The line under the list: what was bound, or why a key was refused.</summary>
-    public string Message => _message?.Value ?? "";
+    public string Message => _message != null ? _message.Value : "";
 
     protected override void Awake() => Build();
 
@@ -139,7 +139,7 @@ public sealed class ControlsPanel : Component
 
     private void ShowMessage(string text, Color color)
     {
-        if (_message is null) return;
+        if (_message == null) return;
         _message.Value = text;
         _message.Color = color;
     }
@@ -204,7 +204,8 @@ public sealed class ControlsPanel : Component
         TextAnchor alignment, bool bold = false, bool stretch = false, Vector2? anchor = null)
     {
         var rt = World.CreateObject(name, parent.Transform).AddComponent<RectTransform>();
-        if (stretch) rt.Stretch(); else rt.Place(anchor ?? Vector2.Zero, position, size);
+        if (stretch) rt.Stretch();
+        else rt.Place(anchor ?? Vector2.Zero, position, size);
         var text = rt.GameObject.AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Input;
-using Nightlatch.Platform.Player;
 using Nightlatch.Engine.Rendering;
+using Nightlatch.Platform.Player;
 
 namespace Nightlatch.Game.FrontEnd;
 

@@ -48,18 +48,18 @@ public sealed class DesktopSettingsPanel : Component
     public void Refresh()
     {
         var s = Settings;
-        Sensitivity?.SetValueWithoutNotify(s.MouseSensitivity);
-        FieldOfView?.SetValueWithoutNotify(s.FieldOfView);
-        Brightness?.SetValueWithoutNotify(s.Brightness);
+        if (Sensitivity != null) Sensitivity.SetValueWithoutNotify(s.MouseSensitivity);
+        if (FieldOfView != null) FieldOfView.SetValueWithoutNotify(s.FieldOfView);
+        if (Brightness != null) Brightness.SetValueWithoutNotify(s.Brightness);
         ShowValues();
         ShowPair(InvertOnButton, InvertOffButton, s.InvertLook);
         ShowPair(FullscreenOnButton, FullscreenOffButton, s.Fullscreen);
         ShowPair(CaptionsOnButton, CaptionsOffButton, s.Captions);
-        if (Menu is null)
+        if (Menu == null)
         {
             ShowPair(MusicOnButton, MusicOffButton, World.Prefs.GetInt(PrefsConstaint.Music_On, 0) != 1);
             ShowPair(EffectsOnButton, EffectsOffButton, World.Prefs.GetInt(PrefsConstaint.Sound_On, 0) != 1);
-            Volume?.SetValueWithoutNotify(World.Prefs.GetFloat(PrefsConstaint.Volume, 1f));
+            if (Volume != null) Volume.SetValueWithoutNotify(World.Prefs.GetFloat(PrefsConstaint.Volume, 1f));
         }
     }
 
@@ -84,7 +84,7 @@ public sealed class DesktopSettingsPanel : Component
         if (Menu is { } menu) { menu.ChangeVolume(); return; }
         float volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
         World.Prefs.SetFloat(PrefsConstaint.Volume, volume);
-        SoundManager.Instance?.CheckAudioListner();
+        if (SoundManager.Instance != null) SoundManager.Instance.CheckAudioListner();
     }
 
     public void SetSensitivity(float value)
@@ -123,25 +123,28 @@ public sealed class DesktopSettingsPanel : Component
         ShowPair(CaptionsOnButton, CaptionsOffButton, on);
     }
 
-    public void ShowControls() => ControlsPannel?.SetActive(true);
+    public void ShowControls()
+    {
+        if (ControlsPannel != null) ControlsPannel.SetActive(true);
+    }
 
     public void Back()
     {
-        ControlsPannel?.SetActive(false);
+        if (ControlsPannel != null) ControlsPannel.SetActive(false);
         OnBack.Invoke();
     }
 
     private void ShowValues()
     {
         var s = Settings;
-        if (SensitivityValue is not null) SensitivityValue.Value = s.MouseSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x";
-        if (FieldOfViewValue is not null) FieldOfViewValue.Value = s.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°";
-        if (BrightnessValue is not null) BrightnessValue.Value = DesktopSettings.Percent(s.Brightness);
+        if (SensitivityValue != null) SensitivityValue.Value = s.MouseSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x";
+        if (FieldOfViewValue != null) FieldOfViewValue.Value = s.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "°";
+        if (BrightnessValue != null) BrightnessValue.Value = DesktopSettings.Percent(s.Brightness);
     }
 
     private void ShowPair(Button? onButton, Button? offButton, bool on)
     {
-        if (onButton?.GetComponent<Image>() is { } onImage) onImage.OverrideSprite = on ? OnHighlighted : Neutral;
-        if (offButton?.GetComponent<Image>() is { } offImage) offImage.OverrideSprite = on ? Neutral : OffHighlighted;
+        if (onButton != null && onButton.GetComponent<Image>() is { } onImage) onImage.OverrideSprite = on ? OnHighlighted : Neutral;
+        if (offButton != null && offButton.GetComponent<Image>() is { } offImage) offImage.OverrideSprite = on ? Neutral : OffHighlighted;
     }
 }

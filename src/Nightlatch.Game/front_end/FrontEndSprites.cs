@@ -72,13 +72,13 @@ public static class FrontEndSprites
         var sprite = new Sprite(Vignette, size, size);
         var px = sprite.Pixels;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            var d = new Vector2((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f);
-            float a = Math.Clamp((d.Length() - 0.45f) / 0.95f, 0f, 1f);
-            int i = (y * size + x) * 4;
-            px[i + 3] = (byte)(255f * MathF.Pow(a, 1.4f) * 0.92f);
-        }
+            for (int x = 0; x < size; x++)
+            {
+                var d = new Vector2((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f);
+                float a = Math.Clamp((d.Length() - 0.45f) / 0.95f, 0f, 1f);
+                int i = (y * size + x) * 4;
+                px[i + 3] = (byte)(255f * MathF.Pow(a, 1.4f) * 0.92f);
+            }
         sprite.MarkChanged();
         return sprite;
     }
@@ -97,19 +97,19 @@ public static class FrontEndSprites
         var sprite = new Sprite(Star, size, size) { PixelsPerUnit = 2f };
         var px = sprite.Pixels;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            int hits = 0;
-            for (int s = 0; s < 4; s++)
-                if (Inside(points, new Vector2(x + 0.25f + 0.5f * (s & 1), y + 0.25f + 0.5f * (s >> 1)))) hits++;
-            if (hits == 0) continue;
-            int i = (y * size + x) * 4;
-            float shade = 1f - 0.35f * y / size;
-            px[i] = (byte)(240 * shade);
-            px[i + 1] = (byte)(190 * shade);
-            px[i + 2] = (byte)(80 * shade);
-            px[i + 3] = (byte)(255 * hits / 4);
-        }
+            for (int x = 0; x < size; x++)
+            {
+                int hits = 0;
+                for (int s = 0; s < 4; s++)
+                    if (Inside(points, new Vector2(x + 0.25f + 0.5f * (s & 1), y + 0.25f + 0.5f * (s >> 1)))) hits++;
+                if (hits == 0) continue;
+                int i = (y * size + x) * 4;
+                float shade = 1f - 0.35f * y / size;
+                px[i] = (byte)(240 * shade);
+                px[i + 1] = (byte)(190 * shade);
+                px[i + 2] = (byte)(80 * shade);
+                px[i + 3] = (byte)(255 * hits / 4);
+            }
         sprite.MarkChanged();
         return sprite;
     }

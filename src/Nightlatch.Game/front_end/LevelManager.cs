@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.Monetization;
@@ -13,22 +14,29 @@ public sealed class LevelManager : Component
 {
     public const string LoadingScene = "Loading";
 
+    [Required]
     public GameObject? LevelsParent;
     [NonSerialized] public GameObject?[] Levels = [];
 
     protected override void Awake()
     {
-        Levels = new GameObject?[LevelsParent?.Transform.ChildCount ?? 0];
+        Levels = new GameObject?[LevelsParent != null ? LevelsParent.Transform.ChildCount : 0];
     }
 
     protected override void Start()
     {
         var ads = MonetizationManager.instance;
-        ads?.HideTopBanner();
-        ads?.HideBigBannerAd();
-        ads?.ShowTopBanner();
-        SoundManager.Instance?.AddListnerToAllButtons();
-        if (LevelsParent is not null)
+        if (ads != null)
+        {
+            ads.HideTopBanner();
+            ads.HideBigBannerAd();
+            ads.ShowTopBanner();
+            // The native overlay ad has its place here, in the corner the level tiles leave free, and goes with the screen.
+            ads.RenderAd();
+            ads.ShowNativeAd();
+        }
+        if (SoundManager.Instance != null) SoundManager.Instance.AddListnerToAllButtons();
+        if (LevelsParent != null)
         {
             var parent = LevelsParent.Transform;
             if (Levels.Length != parent.ChildCount) Levels = new GameObject?[parent.ChildCount];
@@ -37,13 +45,18 @@ public sealed class LevelManager : Component
         ManageUI();
     }
 
+    protected override void OnDestroy()
+    {
+        if (MonetizationManager.instance is { } ads && ads != null) ads.HideNativeAd();
+    }
+
     public void ManageUI()
     {
         int unlocked = World.Prefs.GetInt(PrefsConstaint.Unlocked_level, 0);
         for (int i = 0; i < Levels.Length; i++)
         {
             var level = Levels[i];
-            if (level is null) continue;
+            if (level == null) continue;
             bool playable = i <= unlocked;
             if (level.GetComponent<Button>() is { } button) button.Interactable = playable;
             if (level.Transform.ChildCount > 1) level.Transform.GetChild(1).GameObject.SetActive(!playable);
@@ -66,7 +79,7 @@ public sealed class LevelManager : Component
 
     private void GoThroughLoading(LoadingScreen destination)
     {
-        SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.GenericButtonClip);
+        AudioClipsSource.PlayButtonClick();
         World.Prefs.SetString(PrefsConstaint.NEXT_SCENE_NAME, destination.ToString());
         World.LoadScene(LoadingScene);
     }

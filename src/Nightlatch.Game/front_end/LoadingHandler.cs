@@ -27,21 +27,21 @@ public sealed class LoadingHandler : Component
         if (next == nameof(LoadingScreen.LevelSelection)) loadingScreen = LoadingScreen.LevelSelection;
         else if (next == nameof(LoadingScreen.GamePlay)) loadingScreen = LoadingScreen.GamePlay;
         else if (next == nameof(LoadingScreen.MainMenu)) loadingScreen = LoadingScreen.MainMenu;
-        MonetizationManager.instance?.HideTopBanner();
-        MonetizationManager.instance?.ShowBigBannerAd();
+        if (MonetizationManager.instance != null) MonetizationManager.instance.HideTopBanner();
+        if (MonetizationManager.instance != null) MonetizationManager.instance.ShowBigBannerAd();
         Invoke(nameof(ShowAD), 2f);
     }
 
     public void ShowAD()
     {
         // An advert still on screen makes the request fail quietly (a warning); the manager reloads it.
-        MonetizationManager.instance?.ShowInterstitialMediation();
+        if (MonetizationManager.instance != null) MonetizationManager.instance.ShowInterstitialMediation();
     }
 
     protected override void Update()
     {
         Loadpercentage += Time.DeltaTime * PercentPerSecond;
-        if (LoadingBar is not null) LoadingBar.FillAmount = Math.Min(Loadpercentage / 100f, 1f);
+        if (LoadingBar != null) LoadingBar.FillAmount = Math.Min(Loadpercentage / 100f, 1f);
         if (Loadpercentage >= 100f) World.LoadScene(SceneName(loadingScreen));
     }
 

@@ -36,28 +36,28 @@ public sealed class MainMenuHandler : Component
     {
         Instance = this;
         var sound = SoundManager.Instance;
-        if (sound is not null) sound.GD = _GameDetails;
+        if (sound != null) sound.GD = _GameDetails;
     }
 
     protected override void Start()
     {
-        QuitBG?.Transform.TweenScale(0f, 0.6f);
-        SettingBG?.Transform.TweenScale(0f, 0.1f);
+        if (QuitBG != null) QuitBG.Transform.TweenScale(0f, 0.6f);
+        if (SettingBG != null) SettingBG.Transform.TweenScale(0f, 0.1f);
         EffectsEnable(World.Prefs.GetInt(PrefsConstaint.Sound_On, 0) != 1);
         MusicEnable(World.Prefs.GetInt(PrefsConstaint.Music_On, 0) != 1);
         VolumeValue = World.Prefs.GetFloat(PrefsConstaint.Volume, 1f);
         World.Log.Info(VolumeValue.ToString(CultureInfo.InvariantCulture));
         var sound = SoundManager.Instance;
-        sound?.AddListnerToAllButtons();
-        sound?.PlayBackgroundMusic(_GameDetails?.MainMenu);
+        if (sound != null) sound.AddListnerToAllButtons();
+        if (sound != null) sound.PlayBackgroundMusic(_GameDetails?.MainMenu);
         SetCash();
         // Without telling the slider's listeners: ChangeVolume runs next, once.
-        Volume?.SetValueWithoutNotify(VolumeValue);
+        if (Volume != null) Volume.SetValueWithoutNotify(VolumeValue);
         ChangeVolume();
         var ads = MonetizationManager.instance;
-        ads?.HideBigBannerAd();
-        ads?.HideTopBanner();
-        ads?.ShowTopBanner();
+        if (ads != null) ads.HideBigBannerAd();
+        if (ads != null) ads.HideTopBanner();
+        if (ads != null) ads.ShowTopBanner();
     }
 
     public void EffectsEnable(bool effectStatus)
@@ -65,7 +65,7 @@ public sealed class MainMenuHandler : Component
         ShowSwitch(EffectsEnableButton, EffectsDisableButton, effectStatus, EffectButtonEnable, EffectButtonDisable, EffectButtonOrignal);
         World.Prefs.SetInt(PrefsConstaint.Sound_On, effectStatus ? 0 : 1);
         var sound = SoundManager.Instance;
-        if (sound is not null) sound.EffectsEnabled = effectStatus;
+        if (sound != null) sound.EffectsEnabled = effectStatus;
         World.Log.Info("Effects Status" + (effectStatus ? "True" : "False"));
     }
 
@@ -75,25 +75,25 @@ public sealed class MainMenuHandler : Component
         ShowSwitch(MusicEnableButton, MusicDisableButton, musicStatus, MusicButtonEnable, MusicButtonDisable, MusicButtonOrignal);
         World.Prefs.SetInt(PrefsConstaint.Music_On, musicStatus ? 0 : 1);
         var sound = SoundManager.Instance;
-        if (sound is not null) sound.MusicEnabled = musicStatus;
+        if (sound != null) sound.MusicEnabled = musicStatus;
         World.Log.Info("Music Status" + (musicStatus ? "True" : "False"));
     }
 
     public void ChangeVolume()
     {
         var sound = SoundManager.Instance;
-        if (sound is not null)
+        if (sound != null)
         {
-            if (sound._BGAudioSource is not null) sound._BGAudioSource.Volume = VolumeValue;
-            if (sound._FGAudioSource is not null) sound._FGAudioSource.Volume = VolumeValue;
+            if (sound._BGAudioSource != null) sound._BGAudioSource.Volume = VolumeValue;
+            if (sound._FGAudioSource != null) sound._FGAudioSource.Volume = VolumeValue;
         }
-        if (Volume is not null) World.Prefs.SetFloat(PrefsConstaint.Volume, Volume.Value);
-        sound?.CheckAudioListner();
+        if (Volume != null) World.Prefs.SetFloat(PrefsConstaint.Volume, Volume.Value);
+        if (sound != null) sound.CheckAudioListner();
     }
 
     public void SetCash()
     {
-        if (Cashtext is not null) Cashtext.Value = World.Prefs.GetInt(PrefsConstaint.TotalCash, 0).ToString(CultureInfo.InvariantCulture);
+        if (Cashtext != null) Cashtext.Value = World.Prefs.GetInt(PrefsConstaint.TotalCash, 0).ToString(CultureInfo.InvariantCulture);
     }
 
     public void AddCoins()
@@ -110,48 +110,50 @@ public sealed class MainMenuHandler : Component
 
     public void ChangeScene()
     {
-        SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance?.GenericButtonClip);
+        AudioClipsSource.PlayButtonClick();
         World.Prefs.SetString(PrefsConstaint.NEXT_SCENE_NAME, nameof(LoadingScreen.LevelSelection));
         World.LoadScene(LevelManager.LoadingScene);
     }
 
     public void On_DailyReward_Btn_Click()
     {
-        DailyRewardCanvas?.SetActive(true);
-        DailyRewardPannel?.Transform.TweenScale(1f, 0.5f).SetEase(Ease.InOutBack).SetUpdate(true);
+        if (DailyRewardCanvas != null) DailyRewardCanvas.SetActive(true);
+        if (DailyRewardPannel != null) DailyRewardPannel.Transform.TweenScale(1f, 0.5f).SetEase(Ease.InOutBack).SetUpdate(true);
     }
 
     public void On_DailyReward_Back_Btn_Click()
     {
-        if (DailyRewardPannel is null) return;
+        if (DailyRewardPannel == null) return;
         DailyRewardPannel.Transform.TweenScale(0f, 0.5f).SetEase(Ease.InOutBack).SetUpdate(true)
-            .OnComplete(() => DailyRewardCanvas?.SetActive(false));
+            .OnComplete(() => { if (DailyRewardCanvas != null) DailyRewardCanvas.SetActive(false); });
     }
 
     public void SettingBtnClick()
     {
-        SettingPannel?.SetActive(true);
-        SettingBG?.Transform.TweenScale(1f, 0.6f).SetEase(Ease.InOutBack);
-        MonetizationManager.instance?.ShowBigBannerAd();
+        if (SettingPannel != null) SettingPannel.SetActive(true);
+        if (SettingBG != null) SettingBG.Transform.TweenScale(1f, 0.6f).SetEase(Ease.InOutBack);
+        if (MonetizationManager.instance != null) MonetizationManager.instance.ShowBigBannerAd();
     }
 
     public void SettingBackBtnClick()
     {
-        SettingBG?.Transform.TweenScale(0f, 0.6f).SetEase(Ease.InOutBack).OnComplete(() => SettingPannel?.SetActive(false));
-        MonetizationManager.instance?.HideBigBannerAd();
+        if (SettingBG != null)
+            SettingBG.Transform.TweenScale(0f, 0.6f).SetEase(Ease.InOutBack).OnComplete(() => { if (SettingPannel != null) SettingPannel.SetActive(false); });
+        if (MonetizationManager.instance != null) MonetizationManager.instance.HideBigBannerAd();
     }
 
     public void ExitPannel()
     {
-        QuitPannel?.SetActive(true);
-        QuitBG?.Transform.TweenScale(1f, 0.6f).SetEase(Ease.InOutBack);
-        MonetizationManager.instance?.ShowBigBannerAd();
+        if (QuitPannel != null) QuitPannel.SetActive(true);
+        if (QuitBG != null) QuitBG.Transform.TweenScale(1f, 0.6f).SetEase(Ease.InOutBack);
+        if (MonetizationManager.instance != null) MonetizationManager.instance.ShowBigBannerAd();
     }
 
     public void ExitPannelCancel()
     {
-        QuitBG?.Transform.TweenScale(0f, 0.6f).SetEase(Ease.InOutBack).OnComplete(() => QuitPannel?.SetActive(false));
-        MonetizationManager.instance?.HideBigBannerAd();
+        if (QuitBG != null)
+            QuitBG.Transform.TweenScale(0f, 0.6f).SetEase(Ease.InOutBack).OnComplete(() => { if (QuitPannel != null) QuitPannel.SetActive(false); });
+        if (MonetizationManager.instance != null) MonetizationManager.instance.HideBigBannerAd();
     }
 
     public void Exit() => World.Application.Quit();
@@ -170,7 +172,7 @@ public sealed class MainMenuHandler : Component
     /// <summary>The highlighted image goes on the button matching the state, the neutral one on the other.</summary>
     private static void ShowSwitch(Button? onButton, Button? offButton, bool on, Sprite? onLit, Sprite? offLit, Sprite? neutral)
     {
-        if (onButton?.GetComponent<Image>() is { } onImage) onImage.OverrideSprite = on ? onLit : neutral;
-        if (offButton?.GetComponent<Image>() is { } offImage) offImage.OverrideSprite = on ? neutral : offLit;
+        if (onButton != null && onButton.GetComponent<Image>() is { } onImage) onImage.OverrideSprite = on ? onLit : neutral;
+        if (offButton != null && offButton.GetComponent<Image>() is { } offImage) offImage.OverrideSprite = on ? neutral : offLit;
     }
 }

@@ -113,11 +113,11 @@ public sealed class MenuBackdrop : Component
     {
         float t = (float)Time.UnscaledTime;
         Place(t);
-        if (_lamp is null || _bulb is null) return;
+        if (_lamp == null || _bulb is null) return;
         float level = Flicker ? FlickerLevel(t) : 1f;
         _lamp.Intensity = LampIntensity * level;
         _bulb.Emission = new Color(1f, 0.8f, 0.55f) * (0.15f + 0.85f * level);
-        if (_lampBody is not null) _lampBody.LocalPosition = new Vector3(0.03f * MathF.Sin(t * 0.7f), 2.25f, -5f);
+        if (_lampBody != null) _lampBody.LocalPosition = new Vector3(0.03f * MathF.Sin(t * 0.7f), 2.25f, -5f);
     }
 
     /// <summary>Mostly steady, with short stutters every few seconds, as a failing bulb does.</summary>
@@ -132,7 +132,7 @@ public sealed class MenuBackdrop : Component
     // The view creeps down the hall and back, never jumping.
     private void Place(float t)
     {
-        if (_camera is null) return;
+        if (_camera == null) return;
         float s = 0.5f - 0.5f * MathF.Cos(t * MathF.Tau / MathF.Max(1f, DriftSeconds));
         _camera.LocalPosition = new Vector3(0.25f * MathF.Sin(t * 0.21f), 1.55f + 0.03f * MathF.Sin(t * 0.9f), -1.2f - 5.5f * s);
         _camera.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(-3f + 2f * MathF.Sin(t * 0.13f), 6f * MathF.Sin(t * 0.1f), 0.8f * MathF.Sin(t * 0.3f)));

@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Game.GameFlow;
 
 namespace Nightlatch.Game.FrontEnd;
@@ -13,6 +14,7 @@ public sealed class RateUs : Component
 
     public static RateUs? Instance;
 
+    [Required]
     public GameObject? RateUsPannel;
     public float PannelShowAfterSec;
     public bool ShowRateUs;
@@ -31,7 +33,7 @@ public sealed class RateUs : Component
     public void ShowRateus()
     {
         if (World.Prefs.GetInt(PrefsConstaint.RateUsDone, 0) != 0) return;
-        RateUsPannel?.SetActive(true);
+        if (RateUsPannel != null) RateUsPannel.SetActive(true);
         World.Clock.TimeScale = 0f;
     }
 
@@ -39,12 +41,12 @@ public sealed class RateUs : Component
     {
         World.Log.Info("destroty");
         World.Clock.TimeScale = 1f;
-        RateUsPannel?.SetActive(false);
+        if (RateUsPannel != null) RateUsPannel.SetActive(false);
     }
 
     public void Yes()
     {
-        RateUsPannel?.SetActive(false);
+        if (RateUsPannel != null) RateUsPannel.SetActive(false);
         string page = StorePageAddress(StoreAddress, World.Application.ApplicationId);
         if (!World.Application.OpenUrl(page)) World.Log.Warning($"The store page '{page}' is not a web address; it was not opened.");
         World.Prefs.SetInt(PrefsConstaint.RateUsDone, 1);

@@ -31,7 +31,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         set
         {
             _soundEnabled = value;
-            if (_FGAudioSource is not null) _FGAudioSource.Enabled = value;
+            if (_FGAudioSource != null) _FGAudioSource.Enabled = value;
         }
     }
 
@@ -41,7 +41,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         set
         {
             _musicEnabled = value;
-            if (_BGAudioSource is not null) _BGAudioSource.Enabled = value;
+            if (_BGAudioSource != null) _BGAudioSource.Enabled = value;
         }
     }
 
@@ -51,7 +51,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         set
         {
             _effectEnabled = value;
-            if (_FGAudioSource is not null) _FGAudioSource.Enabled = value;
+            if (_FGAudioSource != null) _FGAudioSource.Enabled = value;
         }
     }
 
@@ -61,7 +61,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         set
         {
             _effectsVolume = NotBelowZero(value);
-            if (_FGAudioSource is not null) _FGAudioSource.Volume = MathF.Min(_effectsVolume, 1f);
+            if (_FGAudioSource != null) _FGAudioSource.Volume = MathF.Min(_effectsVolume, 1f);
         }
     }
 
@@ -71,7 +71,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         set
         {
             _musicVolume = NotBelowZero(value);
-            if (_BGAudioSource is not null) _BGAudioSource.Volume = MathF.Min(_musicVolume, 1f);
+            if (_BGAudioSource != null) _BGAudioSource.Volume = MathF.Min(_musicVolume, 1f);
         }
     }
 
@@ -83,6 +83,10 @@ public sealed class SoundManager : Singleton<SoundManager>
 
         _FGAudioSource = GameObject.AddComponent<AudioSource>();
         _BGAudioSource = GameObject.AddComponent<AudioSource>();
+        // The game's own cues (clicks, hits, success) and its music are never dropped for a busier moment.
+        _FGAudioSource.Priority = 0;
+        _BGAudioSource.Priority = 0;
+        _BGAudioSource.Category = AudioCategory.Music;
         _soundEnabled = ParseTruth(World.Prefs.GetString(SoundsSettingsKey, _soundEnabled ? "True" : "False"), _soundEnabled);
         _BGAudioSource.Volume = 1f;
         AddListnerToAllButtons();
@@ -92,12 +96,12 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void PlayEffect(AudioClip? _clip)
     {
         if (!_soundEnabled || _clip is null) return;
-        _FGAudioSource?.PlayOneShot(_clip);
+        if (_FGAudioSource != null) _FGAudioSource.PlayOneShot(_clip);
     }
 
     public void PlayEffect(AudioClip? _clip, bool status)
     {
-        if (_FGAudioSource is null) return;
+        if (_FGAudioSource == null) return;
         _FGAudioSource.Clip = _clip;
         _FGAudioSource.Loop = status;
         _FGAudioSource.Play();
@@ -105,19 +109,22 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public void PlayVocal(AudioClip? _clip)
     {
-        if (!_soundEnabled || _clip is null || _FGAudioSource is null) return;
+        if (!_soundEnabled || _clip is null || _FGAudioSource == null) return;
         _FGAudioSource.Stop();
         _FGAudioSource.Clip = _clip;
         _FGAudioSource.Play();
     }
 
-    public void StopEffect(AudioClip? _clip) => _FGAudioSource?.Stop();
+    public void StopEffect(AudioClip? _clip)
+    {
+        if (_FGAudioSource != null) _FGAudioSource.Stop();
+    }
 
-    public bool IsEffectsPlaying() => _FGAudioSource?.IsPlaying ?? false;
+    public bool IsEffectsPlaying() => _FGAudioSource != null && _FGAudioSource.IsPlaying;
 
     public void PlayBackgroundMusic(AudioClip? _clip)
     {
-        if (!_soundEnabled || _clip is null || _BGAudioSource is null) return;
+        if (!_soundEnabled || _clip is null || _BGAudioSource == null) return;
         _BGAudioSource.Clip = _clip;
         _BGAudioSource.Loop = true;
         _BGAudioSource.Play();
@@ -146,17 +153,20 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// <summary>
     /// Applies the switches and the stored volume to every source of the loaded scenes. The music switch
     /// silences everything; the effects switch keeps every source but the music one off, so a switched-off
-    /// effects setting is not undone by the next re-application.
+    /// effects setting is not undone by the next re-application. The stored volume is the master of the
+    /// mix, so it reaches every source while each keeps the level its scene gave it (a quiet wind stays
+    /// quiet); the manager's own two sources play at full under it.
     /// </summary>
     public void CheckAudioListner()
     {
         allsource = World.FindObjectsOfType<AudioSource>(includeInactive: true).ToArray();
         float volume = World.Prefs.GetFloat(PrefsConstaint.Volume, 1f);
+        AudioSystem.For(World).Bus.Master = volume;
         foreach (var source in allsource)
         {
             bool isMusic = ReferenceEquals(source, _BGAudioSource);
             source.Enabled = MusicEnabled && (isMusic || _effectEnabled);
-            source.Volume = volume;
+            if (isMusic || ReferenceEquals(source, _FGAudioSource)) source.Volume = 1f;
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class StartLoading : Component
     protected override void Update()
     {
         Loadpercentage += Time.DeltaTime * PercentPerSecond;
-        if (LoadingBar is not null) LoadingBar.FillAmount = Math.Min(Loadpercentage / 100f, 1f);
+        if (LoadingBar != null) LoadingBar.FillAmount = Math.Min(Loadpercentage / 100f, 1f);
         if (Loadpercentage >= 100f && !loadingfinish)
         {
             loadingfinish = true;
@@ -39,6 +39,6 @@ public sealed class StartLoading : Component
     private IEnumerator ShowAppOpenAd()
     {
         yield return new WaitForSeconds(7f);
-        MonetizationManager.instance?.ShowAppOpenAd();
+        if (MonetizationManager.instance != null) MonetizationManager.instance.ShowAppOpenAd();
     }
 }

@@ -1,5 +1,6 @@
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Events;
+using Nightlatch.Engine.Scenes;
 
 namespace Nightlatch.Game.GameFlow;
 
@@ -9,6 +10,7 @@ public sealed class GameLevel
 {
     public string Name = "";
     public GameObject? LevelParent;
+    [Required]
     public Transform? PlayerPos;
     public Transform? Respawn;
     public int NoOfSwicthToOn;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.Timing;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.Interaction;
@@ -23,7 +24,9 @@ public sealed class GamePlayHandler : Component
     public GameDetails? _GameDetails;
     public bool IsTest;
     public int CurrentLevel;
+    [Required]
     public GameLevel[] Gamelevel = [];
+    [Required]
     public GameObject? Player;
     public GameObject? LevelCompletePannel;
     public GameObject? LevelFailedPannel;
@@ -57,20 +60,23 @@ public sealed class GamePlayHandler : Component
     {
         var sound = SoundManager.Instance;
         // Started without the main menu (a direct run of the level), the clicks still need their clip.
-        if (sound is not null) sound.GD ??= _GameDetails;
-        sound?.AddListnerToAllButtons();
-        sound?.PlayBackgroundMusic(_GameDetails?.GamePlay);
-        sound?.CheckAudioListner();
-        Ads?.HideTopBanner();
-        Ads?.HideBigBannerAd();
-        Ads?.ShowTopBanner();
+        if (sound != null) sound.GD ??= _GameDetails;
+        if (sound != null) sound.AddListnerToAllButtons();
+        if (sound != null) sound.PlayBackgroundMusic(_GameDetails?.GamePlay);
+        if (sound != null) sound.CheckAudioListner();
+        if (Ads != null) Ads.HideTopBanner();
+        if (Ads != null) Ads.HideBigBannerAd();
+        if (Ads != null) Ads.ShowTopBanner();
         ActiveLevel();
     }
 
     public void ActiveLevel()
     {
         for (int i = 0; i < Gamelevel.Length; i++)
-            Gamelevel[i]?.LevelParent?.SetActive(i == CurrentLevel);
+        {
+            var parent = Gamelevel[i]?.LevelParent;
+            if (parent != null) parent.SetActive(i == CurrentLevel);
+        }
     }
 
     public void ActivePlayer()
@@ -81,7 +87,7 @@ public sealed class GamePlayHandler : Component
 
     public void ActivePlayer(Transform Pos)
     {
-        if (Player == null || Pos is null)
+        if (Player == null || Pos == null)
         {
             World.Log.Warning("The player cannot be placed: the player or the position is missing.");
             return;
@@ -93,8 +99,8 @@ public sealed class GamePlayHandler : Component
         Player.SetActive(true);
         var menu = UiHandler.Instance;
         if (menu == null) return;
-        if (menu.TouchControlsCanvas is not null) menu.TouchControlsCanvas.Enabled = true;
-        menu.GamePannel?.SetActive(true);
+        if (menu.TouchControlsCanvas != null) menu.TouchControlsCanvas.Enabled = true;
+        if (menu.GamePannel != null) menu.GamePannel.SetActive(true);
     }
 
     public void RespawnPlayer()
@@ -114,7 +120,7 @@ public sealed class GamePlayHandler : Component
         }
         offers.ShowRewardedAdPannel(_Reward.Hint, HintMessage);
         World.Clock.TimeScale = 0f;
-        Ads?.ShowBigBannerAd();
+        if (Ads != null) Ads.ShowBigBannerAd();
     }
 
     public void ShowHint()
@@ -139,7 +145,7 @@ public sealed class GamePlayHandler : Component
 
     public IEnumerator LevelCompleted(int Delay)
     {
-        SoundManager.Instance?.PlayEffect(_GameDetails?.SuccsessClip);
+        if (SoundManager.Instance != null) SoundManager.Instance.PlayEffect(_GameDetails?.SuccsessClip);
         yield return new WaitForSeconds(Delay);
         // The rating prompt stops game time, and the fade runs on game time: a fade still on screen then would
         // never clear and would hide the panels. Let it finish first.
@@ -149,40 +155,50 @@ public sealed class GamePlayHandler : Component
             StaticVariables.UnlockedLevel = unlocked + 1;
         IsLevelCompleted = true;
         if (RateUs.Instance != null) RateUs.Instance.ShowRateus();
-        LevelCompletePannel?.SetActive(true);
+        if (LevelCompletePannel != null) LevelCompletePannel.SetActive(true);
         HoldPlayer();
-        Ads?.ShowBigBannerAd();
-        Ads?.ShowInterstitialMediation();
+        if (Ads != null) Ads.ShowBigBannerAd();
+        if (Ads != null) Ads.ShowInterstitialMediation();
     }
 
     public void LevelFailed()
     {
-        SoundManager.Instance?.PlayEffect(_GameDetails?.FailClip);
+        if (SoundManager.Instance != null) SoundManager.Instance.PlayEffect(_GameDetails?.FailClip);
         IsLevelFailed = true;
         StopCountdown();
-        LevelFailedPannel?.SetActive(true);
+        if (LevelFailedPannel != null) LevelFailedPannel.SetActive(true);
         HoldPlayer();
-        Ads?.ShowBigBannerAd();
-        Ads?.ShowInterstitialMediation();
+        if (Ads != null) Ads.ShowBigBannerAd();
+        if (Ads != null) Ads.ShowInterstitialMediation();
     }
 
     private void StopCountdown()
     {
-        var timer = GetComponent<GameTimer>() ?? World.FindObjectOfType<GameTimer>();
-        timer?.StopTimer();
+        var timer = GetComponent<GameTimer>();
+        if (timer == null) timer = World.FindObjectOfType<GameTimer>();
+        if (timer != null) timer.StopTimer();
     }
 
     // Behind a panel that ends the level the player stays where they are, as behind the death's panels.
     private static void HoldPlayer()
     {
-        var touch = UiHandler.Instance?.TouchControlsCanvas;
+        var touch = UiHandler.Instance != null ? UiHandler.Instance.TouchControlsCanvas : null;
         if (touch != null) touch.Enabled = false;
     }
 
     private void SetHintMarkers(bool shown)
     {
         if (Level is not { } level) return;
+        int objective = ObjectiveHandler.Instance is { } objectives && objectives != null ? objectives.ObjectiveIndex : -1;
+        // Shown, a hint marks what the current objective needs; should no item serve it, every item is marked
+        // rather than none, since the player paid for the hint.
+        bool anyServes = false;
+        if (shown)
+            foreach (var item in level.HintItems)
+                anyServes |= item != null && HudMarkers.Find(item) != null && Serves(item, objective);
         foreach (var item in level.HintItems)
-            if (item != null && HudMarkers.Find(item) is { } marker) marker.Enabled = shown;
+            if (item != null && HudMarkers.Find(item) is { } marker) marker.Enabled = shown && (!anyServes || Serves(item, objective));
     }
+
+    private static bool Serves(GameObject item, int objective) => item.GetComponent<ObjectiveHint>() is not { } stage || stage.Serves(objective);
 }

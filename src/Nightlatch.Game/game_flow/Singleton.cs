@@ -4,21 +4,21 @@ namespace Nightlatch.Game.GameFlow;
 
 /// <summary>
 /// One component of type T for the whole run: the one found in the loaded scenes, or else one created on
-/// first use and kept alive across scene loads. Once a T has been destroyed the application is closing,
-/// and no new one is made.
+/// first use and kept alive across scene loads. Once a T has been destroyed its world is closing, and no new
+/// one is made in that world (a later world in the same process, as tests make, starts afresh).
 /// </summary>
 public class Singleton<T> : Component where T : Component
 {
     private static T? _instance;
     private static object _lock = new();
-    private static bool applicationIsQuitting;
+    private static World? quittingWorld;
 
     public static T? Instance
     {
         get
         {
             var world = World.Current;
-            if (applicationIsQuitting)
+            if (quittingWorld is not null && ReferenceEquals(quittingWorld, world))
             {
                 world?.Log.Warning($"[Singleton] Instance '{typeof(T).Name}' already destroyed on application quit. Won't create again - returning null.");
                 return null;
@@ -54,7 +54,7 @@ public class Singleton<T> : Component where T : Component
 
     protected override void OnDestroy()
     {
-        applicationIsQuitting = true;
+        quittingWorld = GameObject.World ?? World.Current;
     }
 
     /// <summary>The statics live as long as the process; tests start each case from a clean state.</summary>
@@ -62,6 +62,6 @@ public class Singleton<T> : Component where T : Component
     {
         _instance = null;
         _lock = new object();
-        applicationIsQuitting = false;
+        quittingWorld = null;
     }
 }

@@ -55,73 +55,78 @@ public sealed class UiHandler : Component
 
     // Only play can be paused: not under another panel (an offer, the level's end, an advert) or before the level shows.
     private bool CanPause =>
-        PausePannel is not null && GamePannel is { ActiveInHierarchy: true } && !(World.GetSystem<UiSystem>()?.IsModalOpen ?? false);
+        PausePannel != null && GamePannel is { ActiveInHierarchy: true } && !(World.GetSystem<UiSystem>()?.IsModalOpen ?? false);
 
     public void PauseBtnClick()
     {
         if (pause) return;
-        PausePannel?.SetActive(true);
+        if (PausePannel != null) PausePannel.SetActive(true);
         // A death or a knock-down runs slowed; resuming must not speed it up to normal.
         _scaleBeforePause = World.Clock.TimeScale > 0f ? World.Clock.TimeScale : 1f;
         World.Clock.TimeScale = 0f;
         pause = true;
-        Ads?.ShowBigBannerAd();
-        Ads?.ShowInterstitialMediation();
+        if (Ads != null) Ads.ShowBigBannerAd();
+        if (Ads != null) Ads.ShowInterstitialMediation();
     }
 
     public void Resume()
     {
-        PausePannel?.SetActive(false);
-        SettingsPannel?.SetActive(false);
-        QuitPannel?.SetActive(false);
+        if (PausePannel != null) PausePannel.SetActive(false);
+        if (SettingsPannel != null) SettingsPannel.SetActive(false);
+        if (QuitPannel != null) QuitPannel.SetActive(false);
         World.Clock.TimeScale = pause ? _scaleBeforePause : 1f;
         pause = false;
-        Ads?.HideBigBannerAd();
+        if (Ads != null) Ads.HideBigBannerAd();
     }
 
-    public void SettingsBtnClick() => SettingsPannel?.SetActive(true);
+    public void SettingsBtnClick() => Show(SettingsPannel, true);
 
-    public void CloseSettings() => SettingsPannel?.SetActive(false);
+    public void CloseSettings() => Show(SettingsPannel, false);
 
-    public void QuitBtnClick() => QuitPannel?.SetActive(true);
+    public void QuitBtnClick() => Show(QuitPannel, true);
 
-    public void QuitCancel() => QuitPannel?.SetActive(false);
+    public void QuitCancel() => Show(QuitPannel, false);
+
+    private static void Show(GameObject? panel, bool shown)
+    {
+        if (panel != null) panel.SetActive(shown);
+    }
 
     public void QuitConfirm()
     {
-        QuitPannel?.SetActive(false);
+        if (QuitPannel != null) QuitPannel.SetActive(false);
         World.Application.Quit();
     }
 
     public void Home()
     {
-        PausePannel?.SetActive(false);
+        if (PausePannel != null) PausePannel.SetActive(false);
         World.Clock.TimeScale = 1f;
-        Ads?.HideTopBanner();
-        Ads?.HideBigBannerAd();
+        if (Ads != null) Ads.HideTopBanner();
+        if (Ads != null) Ads.HideBigBannerAd();
         ChangeScene();
     }
 
     public void ChangeScene()
     {
-        SoundManager.Instance?.PlayEffect(AudioClipsSource.Instance == null ? null : AudioClipsSource.Instance.GenericButtonClip);
+        if (SoundManager.Instance != null) SoundManager.Instance.PlayEffect(AudioClipsSource.Instance == null ? null : AudioClipsSource.Instance.GenericButtonClip);
         World.Prefs.SetString(PrefsConstaint.NEXT_SCENE_NAME, MainMenuScene);
         World.LoadScene(LoadingScene);
     }
 
     public void Restart()
     {
-        PausePannel?.SetActive(false);
+        if (PausePannel != null) PausePannel.SetActive(false);
         World.Clock.TimeScale = 1f;
         World.LoadScene(GamePlayScene);
-        Ads?.HideBigBannerAd();
-        Ads?.HideTopBanner();
+        if (Ads != null) Ads.HideBigBannerAd();
+        if (Ads != null) Ads.HideTopBanner();
     }
 
     public void Next()
     {
-        Ads?.HideBigBannerAd();
-        Ads?.HideTopBanner();
+        if (Ads != null) Ads.HideBigBannerAd();
+        if (Ads != null) Ads.HideTopBanner();
         // The rating prompt may still hold the game at 0; the level selection and loading run on game time.
         World.Clock.TimeScale = 1f;
         World.LoadScene(LevelSelectionScene);

@@ -27,22 +27,26 @@ public sealed partial class ActionPerformHandler
     {
         if (Current(nameof(BreakWoodenPlanks)) is not { } planks) return;
         var crowbar = HeldCrowbar();
+        var sounds = InteractionSounds.Of(planks.GameObject);
         if (StaticVariables.Crowbar < 1)
         {
-            ObjectiveHandler.Instance?.ShowWarning(NeedCrowbarWarning);
+            if (sounds != null) sounds.PlayLocked();
+            if (ObjectiveHandler.Instance != null) ObjectiveHandler.Instance.ShowWarning(NeedCrowbarWarning);
             return;
         }
         var planksObject = planks.GameObject;
         void Break()
         {
             if (planksObject == null) return;
+            // Once: a second swing at planks already down knocks on nothing.
+            if (planksObject.GetComponent<Rigidbody>() == null && sounds != null) sounds.PlayUse();
             var box = planksObject.GetComponent<BoxCollider>();
-            if (box is not null) box.IsTrigger = true;
+            if (box != null) box.IsTrigger = true;
             else World.Log.Warning($"'{planksObject.Path}' has no box collider; the planks still block the way.");
             // A second swing before the first lands would add a second body.
-            if (planksObject.GetComponent<Rigidbody>() is null) planksObject.AddComponent<Rigidbody>();
+            if (planksObject.GetComponent<Rigidbody>() == null) planksObject.AddComponent<Rigidbody>();
         }
-        if (crowbar is null)
+        if (crowbar == null)
         {
             Break();
             return;
@@ -58,15 +62,17 @@ public sealed partial class ActionPerformHandler
 
     public void FuseCheckCount()
     {
-        if (StaticVariables.Fuse == MazeFuseCount) ObjectiveHandler.Instance?.ShowObjective(FusesFoundMessage);
-        else ObjectiveHandler.Instance?.ShowWarning(FusesLeftWarning);
+        var objective = ObjectiveHandler.Instance;
+        if (objective == null) return;
+        if (StaticVariables.Fuse == MazeFuseCount) objective.ShowObjective(FusesFoundMessage);
+        else objective.ShowWarning(FusesLeftWarning);
     }
 
     public void TowerTrigger()
     {
         if (StaticVariables.Item != SetPartCount) return;
         var player = Target;
-        if (player is null)
+        if (player == null)
         {
             World.Log.Warning("TowerTrigger: the scene has no player to shake.");
             return;
@@ -74,7 +80,7 @@ public sealed partial class ActionPerformHandler
         player.KillTweens();
         player.TweenShakeRotation(ShakeSeconds, 45f, 5, 45f, fadeOut: true).OnComplete(() =>
         {
-            FadeHandler.Instance?.FadeIn();
+            if (FadeHandler.Instance != null) FadeHandler.Instance.FadeIn();
             World.Clock.TimeScale = RollTimeScale;
             player.TweenLocalRotate(PlayerFallen, RollSeconds).OnComplete(() => World.Clock.TimeScale = 1f);
         });

@@ -13,21 +13,21 @@ public sealed partial class ActionPerformHandler
         atPress: static () => StaticVariables.Pin++,
         onArrival: static () =>
         {
-            InventroyHandler.Instance?.AddItem(Item.Pin);
-            ObjectiveHandler.Instance?.UpdateObjective();
+            if (InventroyHandler.Instance != null) InventroyHandler.Instance.AddItem(Item.Pin);
+            if (ObjectiveHandler.Instance != null) ObjectiveHandler.Instance.UpdateObjective();
         });
 
     public void FusePick() => Pick(nameof(FusePick),
         atPress: static () => StaticVariables.Fuse++,
-        onArrival: static () => InventroyHandler.Instance?.AddItem(Item.Fuse));
+        onArrival: static () => AddToInventory(Item.Fuse));
 
-    public void MobilePick() => Pick(nameof(MobilePick), () => SetPartPicked(activateFuse: false), static () => InventroyHandler.Instance?.AddItem(Item.Mobile));
+    public void MobilePick() => Pick(nameof(MobilePick), () => SetPartPicked(activateFuse: false), static () => AddToInventory(Item.Mobile));
 
-    public void MobileBatteryPick() => Pick(nameof(MobileBatteryPick), () => SetPartPicked(activateFuse: false), static () => InventroyHandler.Instance?.AddItem(Item.Battery));
+    public void MobileBatteryPick() => Pick(nameof(MobileBatteryPick), () => SetPartPicked(activateFuse: false), static () => AddToInventory(Item.Battery));
 
-    public void CarBatteryPick() => Pick(nameof(CarBatteryPick), () => SetPartPicked(activateFuse: true), static () => InventroyHandler.Instance?.AddItem(Item.CarBattery));
+    public void CarBatteryPick() => Pick(nameof(CarBatteryPick), () => SetPartPicked(activateFuse: true), static () => AddToInventory(Item.CarBattery));
 
-    public void WirePick() => Pick(nameof(WirePick), () => SetPartPicked(activateFuse: true), static () => InventroyHandler.Instance?.AddItem(Item.Wire));
+    public void WirePick() => Pick(nameof(WirePick), () => SetPartPicked(activateFuse: true), static () => AddToInventory(Item.Wire));
 
     public void CrowBarPick() => Pick(nameof(CrowBarPick),
         atPress: static () => StaticVariables.Crowbar++,
@@ -41,35 +41,36 @@ public sealed partial class ActionPerformHandler
         {
             // The trap breaks planks as the crowbar does, so it counts as one.
             StaticVariables.Crowbar++;
-            ObjectiveHandler.Instance?.UpdateObjective();
+            if (ObjectiveHandler.Instance != null) ObjectiveHandler.Instance.UpdateObjective();
         },
-        onArrival: static () => InventroyHandler.Instance?.AddItem(Item.Trap));
+        onArrival: static () => AddToInventory(Item.Trap));
 
     private void SetPartPicked(bool activateFuse)
     {
         StaticVariables.Item++;
         if (StaticVariables.Item != 2) return;
-        ObjectiveHandler.Instance?.UpdateObjective();
+        if (ObjectiveHandler.Instance != null) ObjectiveHandler.Instance.UpdateObjective();
         if (activateFuse && Fuse != null) Fuse.SetActive(true);
     }
 
     private void Pick(string action, Action atPress, Action onArrival)
     {
         var item = Object;
-        if (item is null || !item.Enabled)
+        if (item == null || !item.Enabled)
         {
             // An item already in flight has its marker switched off: counting it again would double it.
-            if (item is null) World.Log.Warning($"{action}: nothing interactable is targeted.");
+            if (item == null) World.Log.Warning($"{action}: nothing interactable is targeted.");
             return;
         }
         var target = Target;
-        if (target is null)
+        if (target == null)
         {
             World.Log.Warning($"{action}: the scene has no player for '{item.GameObject.Path}' to fly to.");
             return;
         }
         item.Enabled = false;
         var itemObject = item.GameObject;
+        InteractionSounds.PlayUse(itemObject);
         itemObject.Transform.KillTweens();
         itemObject.Transform.TweenMove(target.Position, FlightSeconds).OnComplete(() =>
         {
@@ -80,5 +81,14 @@ public sealed partial class ActionPerformHandler
     }
 
     /// <summary>The crowbar model in the player's hands, inactive until the crowbar is picked up.</summary>
-    private InteractableObject? HeldCrowbar() => Target?.GameObject.GetComponentInChildren<InteractableObject>(includeInactive: true);
+    private InteractableObject? HeldCrowbar()
+    {
+        var player = Target;
+        return player != null ? player.GameObject.GetComponentInChildren<InteractableObject>(includeInactive: true) : null;
+    }
+
+    private static void AddToInventory(Item item)
+    {
+        if (InventroyHandler.Instance != null) InventroyHandler.Instance.AddItem(item);
+    }
 }

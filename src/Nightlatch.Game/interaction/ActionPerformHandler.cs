@@ -1,10 +1,9 @@
 using System.Numerics;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Tweening;
+using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.LevelEvents;
-
-using Nightlatch.Game.FrontEnd;
 
 namespace Nightlatch.Game.Interaction;
 
@@ -25,27 +24,37 @@ public sealed partial class ActionPerformHandler : Component
     public GameObject? Fuse;
     [NonSerialized] private bool IsEventCalled;
 
-    private GameObject? InteractionObject => RaycastHandler.Instance?.InteractionObject;
+    private GameObject? InteractionObject => RaycastHandler.Instance != null ? RaycastHandler.Instance.InteractionObject : null;
 
     private InteractableObject? Object => InteractionObject == null ? null : InteractionObject.GetComponent<InteractableObject>();
 
-    private Transform? Target => GamePlayHandler.Instance?.Player?.Transform;
+    private Transform? Target
+    {
+        get
+        {
+            var player = GamePlayHandler.Instance != null ? GamePlayHandler.Instance.Player : null;
+            return player != null ? player.Transform : null;
+        }
+    }
 
     public void OpenCupBoard()
     {
         if (Current(nameof(OpenCupBoard)) is not { } obj) return;
         var t = obj.Transform;
         t.KillTweens();
+        var sounds = InteractionSounds.Of(obj.GameObject);
         if (obj.IsOpen)
         {
             obj.IsOpen = false;
             obj.Name = OpenCupboardPrompt;
+            if (sounds != null) sounds.PlayClose();
             t.TweenLocalMoveZ(0f, SwingSeconds);
         }
         else
         {
             obj.IsOpen = true;
             obj.Name = CloseCupboardPrompt;
+            if (sounds != null) sounds.PlayOpen();
             t.TweenLocalMoveZ(DrawerOpenZ, SwingSeconds);
         }
     }
@@ -55,16 +64,19 @@ public sealed partial class ActionPerformHandler : Component
         if (Current(nameof(OpenWallCupBoard)) is not { } obj) return;
         var t = obj.Transform;
         t.KillTweens();
+        var sounds = InteractionSounds.Of(obj.GameObject);
         if (obj.IsOpen)
         {
             obj.IsOpen = false;
             obj.Name = OpenCupboardPrompt;
-            t.TweenLocalRotate(Vector3.Zero, SwingSeconds);
+            // The bang comes as the door meets its frame, not at the press.
+            t.TweenLocalRotate(Vector3.Zero, SwingSeconds).OnComplete(() => { if (sounds != null) sounds.PlayClose(); });
         }
         else
         {
             obj.IsOpen = true;
             obj.Name = CloseCupboardPrompt;
+            if (sounds != null) sounds.PlayOpen();
             t.TweenLocalRotate(new Vector3(0f, Rot, 0f), SwingSeconds);
         }
     }
@@ -72,16 +84,19 @@ public sealed partial class ActionPerformHandler : Component
     public void OpenDoor(float Rot)
     {
         if (Current(nameof(OpenDoor)) is not { } obj) return;
+        var sounds = InteractionSounds.Of(obj.GameObject);
         if (obj.Locked)
         {
             if (StaticVariables.Pin < 1)
             {
-                ObjectiveHandler.Instance?.ShowWarning(LockedWarning);
+                if (sounds != null) sounds.PlayLocked();
+                if (ObjectiveHandler.Instance != null) ObjectiveHandler.Instance.ShowWarning(LockedWarning);
                 return;
             }
             StaticVariables.Pin--;
-            InventroyHandler.Instance?.RemoveItem(Item.Pin);
+            if (InventroyHandler.Instance != null) InventroyHandler.Instance.RemoveItem(Item.Pin);
             obj.Locked = false;
+            if (sounds != null) sounds.PlayUse();
             CaptionLine.Say(World, "[The lock clicks open]");
         }
         var t = obj.Transform;
@@ -92,12 +107,13 @@ public sealed partial class ActionPerformHandler : Component
             obj.IsOpen = false;
             obj.Name = OpenDoorPrompt;
             CaptionLine.Say(World, "[Door shuts]");
-            t.TweenLocalRotate(Vector3.Zero, SwingSeconds);
+            t.TweenLocalRotate(Vector3.Zero, SwingSeconds).OnComplete(() => { if (sounds != null) sounds.PlayClose(); });
         }
         else
         {
             obj.IsOpen = true;
             obj.Name = CloseDoorPrompt;
+            if (sounds != null) sounds.PlayOpen();
             CaptionLine.Say(World, "[Door creaks open]");
             t.TweenLocalRotate(new Vector3(0f, Rot, 0f), SwingSeconds).OnComplete(DoorOpened);
         }
@@ -116,7 +132,7 @@ public sealed partial class ActionPerformHandler : Component
     private InteractableObject? Current(string action)
     {
         var obj = Object;
-        if (obj is null) World.Log.Warning($"{action}: nothing interactable is targeted.");
+        if (obj == null) World.Log.Warning($"{action}: nothing interactable is targeted.");
         return obj;
     }
 }

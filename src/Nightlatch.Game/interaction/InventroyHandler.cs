@@ -47,7 +47,7 @@ public sealed class InventroyHandler : Component
         {
             // Without an entry there is no count to keep: show the kind once, without an icon.
             World.Log.Warning($"The inventory has no entry for '{Type}'; its slot shows no icon.");
-            if (SlotOf(Type) is null) CreateSlot(Type);
+            if (SlotOf(Type) == null) CreateSlot(Type);
             return;
         }
         if (count <= 1)
@@ -86,8 +86,8 @@ public sealed class InventroyHandler : Component
     {
         int n = ItemList.Count;
         if (n > MaxFramedSlots) return;
-        var frame = Slider?.GameObject.GetComponent<RectTransform>();
-        if (frame is null) return;
+        var frame = Slider != null ? Slider.GameObject.GetComponent<RectTransform>() : null;
+        if (frame == null) return;
         Tweens.Kill(frame);
         Tweens.To(() => frame.SizeDelta, v => frame.SizeDelta = v, new Vector2(SlotWidth * n, SlotHeight), ResizeSeconds, frame);
     }
@@ -110,7 +110,7 @@ public sealed class InventroyHandler : Component
             if (slot.Transform.ChildCount > 0 && slot.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } icon)
                 icon.OverrideSprite = info.ItemImage;
         }
-        var kind = slot.GetComponent<ItemType>() ?? slot.AddComponent<ItemType>();
+        var kind = slot.GetOrAddComponent<ItemType>();
         kind.Itemtype = type;
         ItemList.Add(slot);
         CheckSliderSize();
@@ -123,7 +123,11 @@ public sealed class InventroyHandler : Component
         return null;
     }
 
-    private static Item? KindOf(GameObject slot) => slot.GetComponent<ItemType>()?.Itemtype;
+    private static Item? KindOf(GameObject slot)
+    {
+        var kind = slot.GetComponent<ItemType>();
+        return kind != null ? kind.Itemtype : null;
+    }
 
     private static void SetLabel(GameObject slot, int value)
     {

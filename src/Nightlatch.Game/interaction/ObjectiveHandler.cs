@@ -20,7 +20,7 @@ public sealed class ObjectiveHandler : Component
     public List<OBJECTIVE> Objective = new();
     [NonSerialized] private int CurrentObjective;
 
-    private int CurrentLevel => GamePlayHandler.Instance?.CurrentLevel ?? 0;
+    private int CurrentLevel => GamePlayHandler.Instance != null ? GamePlayHandler.Instance.CurrentLevel : 0;
 
     /// <summary>Index of the current objective within the level's list.</summary>
     public int ObjectiveIndex => CurrentObjective;
@@ -58,18 +58,18 @@ public sealed class ObjectiveHandler : Component
     public void ShowWarning(string warning)
     {
         CancelInvoke(nameof(HideWarning));
-        if (WarningText is not null) WarningText.Value = WarningPrefix + (warning ?? "");
+        if (WarningText != null) WarningText.Value = WarningPrefix + (warning ?? "");
         Invoke(nameof(HideWarning), WarningSeconds);
     }
 
     public void HideWarning()
     {
-        if (WarningText is not null) WarningText.Value = "";
+        if (WarningText != null) WarningText.Value = "";
     }
 
     private void SetObjectiveText(string? objective)
     {
-        if (MainObjectiveText is null) return;
+        if (MainObjectiveText == null) return;
         MainObjectiveText.Value = objective is null ? "" : ObjectivePrefix + objective;
     }
 }

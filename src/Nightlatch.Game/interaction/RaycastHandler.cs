@@ -1,6 +1,7 @@
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Physics;
 using Nightlatch.Engine.Rendering;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.LevelEvents;
 
@@ -16,19 +17,20 @@ public sealed class RaycastHandler : Component
 
     public static RaycastHandler? Instance;
 
+    [Required]
     public GameObject? InteractionBtn;
     [NonSerialized] public GameObject? InteractionObject;
 
     [NonSerialized] private bool _warnedNoCamera;
 
-    private Text? ObjectName => ObjectiveHandler.Instance?.ObjectNameText;
+    private Text? ObjectName => ObjectiveHandler.Instance != null ? ObjectiveHandler.Instance.ObjectNameText : null;
 
     protected override void Awake() => Instance = this;
 
     protected override void Start()
     {
-        var button = InteractionBtn?.GetComponent<Button>();
-        if (button is null)
+        var button = InteractionBtn != null ? InteractionBtn.GetComponent<Button>() : null;
+        if (button == null)
         {
             World.Log.Warning($"'{GameObject.Path}' has no interaction button to wire.");
             return;
@@ -40,16 +42,17 @@ public sealed class RaycastHandler : Component
     protected override void Update()
     {
         var target = FindTarget();
-        if (target is not null)
+        if (target != null)
         {
-            InteractionBtn?.SetActive(true);
+            if (InteractionBtn != null) InteractionBtn.SetActive(true);
             InteractionObject = target.GameObject;
             if (ObjectName is { } label) label.Value = target.Name;
-            target.GetComponentInChildren<GlowHandler>()?.StopGlow();
+            var glow = target.GetComponentInChildren<GlowHandler>();
+            if (glow != null) glow.StopGlow();
         }
         else
         {
-            InteractionBtn?.SetActive(false);
+            if (InteractionBtn != null) InteractionBtn.SetActive(false);
             if (ObjectName is { } label) label.Value = "";
         }
     }
@@ -58,7 +61,7 @@ public sealed class RaycastHandler : Component
     {
         if (InteractionObject == null) return;
         var interactable = InteractionObject.GetComponent<InteractableObject>();
-        if (interactable is null || !interactable.Enabled) return;
+        if (interactable == null || !interactable.Enabled) return;
         interactable.ActionToPerform.Invoke();
     }
 
@@ -67,7 +70,7 @@ public sealed class RaycastHandler : Component
     private InteractableObject? FindTarget()
     {
         var camera = Camera.MainOf(World);
-        if (camera is null)
+        if (camera == null)
         {
             if (!_warnedNoCamera) World.Log.Warning("Nothing can be targeted: the scene has no main camera.");
             _warnedNoCamera = true;

@@ -20,26 +20,32 @@ public sealed class CollisonHandler : Component
     /// <summary>Whether a <see cref="Once"/> zone has fired and now ignores entries.</summary>
     public bool HasFired => Once && _entered;
 
-    protected override void OnCollisionEnter(Collision collision) => Dispatch(collision, 0);
-    protected override void OnCollisionStay(Collision collision) => Dispatch(collision, 1);
-    protected override void OnCollisionExit(Collision collision) => Dispatch(collision, 2);
+    protected override void OnCollisionEnter(Collision collision) => Dispatch(collision, ZoneNotification.Enter);
+    protected override void OnCollisionStay(Collision collision) => Dispatch(collision, ZoneNotification.Stay);
+    protected override void OnCollisionExit(Collision collision) => Dispatch(collision, ZoneNotification.Exit);
 
-    private void Dispatch(Collision collision, int notification)
+    private void Dispatch(Collision collision, ZoneNotification notification)
     {
-        if (notification == 0 && HasFired) return;
+        if (notification == ZoneNotification.Enter && HasFired) return;
         bool started = false;
         string tag = collision.GameObject.Tag;
         foreach (var rule in CollisionInfo)
         {
             if (rule is null || !TaskRun.TagMatches(rule.Tag, tag)) continue;
-            var list = notification switch { 0 => rule.OnCollisionEnter, 1 => rule.OnCollisionStay, _ => rule.OnCollisionEXit };
+            var list = notification switch
+            {
+                ZoneNotification.Enter => rule.OnCollisionEnter,
+                ZoneNotification.Stay => rule.OnCollisionStay,
+                ZoneNotification.Exit => rule.OnCollisionEXit,
+                _ => null,
+            };
             if (list is { Count: > 0 })
             {
                 StartCoroutine(PerformeTask(list.Count, list));
                 started = true;
             }
         }
-        if (notification == 0 && started) _entered = true;
+        if (notification == ZoneNotification.Enter && started) _entered = true;
     }
 
     private IEnumerator PerformeTask(int lenght, List<CollisionAttribute> Task) =>

@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.Tweening;
 using Nightlatch.Engine.UI;
 
@@ -13,6 +14,7 @@ public sealed class FadeHandler : Component
 
     public static FadeHandler? Instance;
 
+    [Required]
     public Image? FadeImg;
     public float FadeInTime = 2f;
     public float FadeStayTime = 1f;
@@ -25,7 +27,7 @@ public sealed class FadeHandler : Component
 
     protected override void Start()
     {
-        if (FadeImg is null)
+        if (FadeImg == null)
         {
             World.Log.Warning($"'{GameObject.Path}' has no overlay image; fades will not show.");
             return;
@@ -37,7 +39,7 @@ public sealed class FadeHandler : Component
 
     public void FadeIn()
     {
-        if (FadeImg is null) return;
+        if (FadeImg == null) return;
         var overlay = FadeImg;
         overlay.GameObject.SetActive(true);
         AlphaTo(1f, FadeInTime).OnComplete(() =>

@@ -53,17 +53,19 @@ public sealed class FuseBoxHandler : Component
     {
         if (FuseAttached >= Fuse.Count)
         {
+            InteractionSounds.PlayLocked(GameObject);
             Turn(Door, Vector3.Zero, 0.2f, () =>
             {
                 _busy = false;
-                ObjectiveHandler.Instance?.ShowWarning(AllFuseAttached);
+                if (ObjectiveHandler.Instance != null) ObjectiveHandler.Instance.ShowWarning(AllFuseAttached);
             });
             return;
         }
         if (StaticVariables.Fuse <= 0)
         {
+            InteractionSounds.PlayLocked(GameObject);
             _busy = false;
-            ObjectiveHandler.Instance?.ShowWarning(NoMoreFuse);
+            if (ObjectiveHandler.Instance != null) ObjectiveHandler.Instance.ShowWarning(NoMoreFuse);
             return;
         }
         var fuse = Fuse[FuseAttached];
@@ -75,16 +77,17 @@ public sealed class FuseBoxHandler : Component
 
     private void FuseSeated()
     {
+        InteractionSounds.PlayUse(GameObject);
         FuseAttached++;
         StaticVariables.Fuse--;
-        InventroyHandler.Instance?.RemoveItem(Item.Fuse);
+        if (InventroyHandler.Instance != null) InventroyHandler.Instance.RemoveItem(Item.Fuse);
         if (FuseAttached < Fuse.Count)
         {
             _busy = false;
             return;
         }
-        SoundManager.Instance?.PlayEffect(BreakerOn);
-        Turn(Handle?.Transform, new Vector3(0f, -90f, -40f), 1f, BreakerThrown);
+        if (SoundManager.Instance != null) SoundManager.Instance.PlayEffect(BreakerOn);
+        Turn(Handle != null ? Handle.Transform : null, new Vector3(0f, -90f, -40f), 1f, BreakerThrown);
     }
 
     private void BreakerThrown()
@@ -95,7 +98,7 @@ public sealed class FuseBoxHandler : Component
         var level = CurrentLevel();
         if (level is not null && level.NoOfSwicthToOn == StaticVariables.SwicthOn)
         {
-            FadeHandler.Instance?.FadeIn();
+            if (FadeHandler.Instance != null) FadeHandler.Instance.FadeIn();
             Invoke(nameof(Action), 2.5f);
         }
     }

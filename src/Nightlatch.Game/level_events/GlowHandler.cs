@@ -11,6 +11,7 @@ public sealed class GlowHandler : Component
     public const float HalfPeriodSeconds = 0.5f;
 
     [NonSerialized] private Routine? _run;
+    [NonSerialized] private HalfPeriod? _half;
 
     protected override void Start() => StartGlow();
 
@@ -31,11 +32,15 @@ public sealed class GlowHandler : Component
 
     private IEnumerator Glow()
     {
+        // Every item to be found blinks; one wait, started afresh for each half period, keeps that free of garbage.
+        var half = _half ??= new HalfPeriod();
         while (true)
         {
-            yield return new WaitForSeconds(HalfPeriodSeconds);
+            half.Restart();
+            yield return half;
             SetShown(false);
-            yield return new WaitForSeconds(HalfPeriodSeconds);
+            half.Restart();
+            yield return half;
             SetShown(true);
         }
     }
@@ -43,5 +48,19 @@ public sealed class GlowHandler : Component
     private void SetShown(bool shown)
     {
         if (GetComponent<MeshRenderer>() is { } mesh) mesh.Enabled = shown;
+    }
+
+    /// <summary>Half a second of game time from its first check after a restart.</summary>
+    private sealed class HalfPeriod : IWait
+    {
+        private double _until = double.NaN;
+
+        public void Restart() => _until = double.NaN;
+
+        public bool KeepWaiting(Clock clock)
+        {
+            if (double.IsNaN(_until)) { _until = clock.Time + HalfPeriodSeconds; return true; }
+            return clock.Time < _until;
+        }
     }
 }

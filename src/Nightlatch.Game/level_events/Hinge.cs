@@ -31,6 +31,12 @@ public sealed class Hinge : Component
         // A second press while already there would restart the tween and stutter the part.
         if (open == _open) return;
         _open = open;
+        var sounds = Interaction.InteractionSounds.Of(GameObject);
+        if (sounds != null)
+        {
+            if (open) sounds.PlayOpen();
+            else sounds.PlayClose();
+        }
         Transform.KillTweens();
         Transform.TweenLocalRotate(open ? OpenRotation : _closed, MathF.Max(0f, Seconds));
     }

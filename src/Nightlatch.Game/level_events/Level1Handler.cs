@@ -47,9 +47,9 @@ public sealed class Level1Handler : Component
 
     private void TrunkOpened()
     {
-        var player = GamePlayHandler.Instance?.Player;
+        var player = GamePlayHandler.Instance != null ? GamePlayHandler.Instance.Player : null;
         PlayerControls.SetEnabled(player, false);
-        SoundManager.Instance?.PlayEffect(Hit);
+        if (SoundManager.Instance != null) SoundManager.Instance.PlayEffect(Hit);
         if (player == null)
         {
             World.Log.Warning("Level1Handler: no player to knock down; the level starts at once.");
@@ -61,7 +61,7 @@ public sealed class Level1Handler : Component
 
     private void Fall(GameObject player)
     {
-        FadeHandler.Instance?.FadeIn();
+        if (FadeHandler.Instance != null) FadeHandler.Instance.FadeIn();
         World.Clock.TimeScale = 0.5f;
         if (player == null) { Fallen(); return; }
         player.Transform.TweenLocalRotate(new Vector3(0f, 0f, 90f), 2f).OnComplete(Guard(Fallen));

@@ -9,9 +9,9 @@ public sealed class Level4Handler : Component
 {
     protected override void Start()
     {
-        GamePlayHandler.Instance?.ActivePlayer();
-        var canvas = UiHandler.Instance?.GameCanvas;
+        if (GamePlayHandler.Instance != null) GamePlayHandler.Instance.ActivePlayer();
+        var canvas = UiHandler.Instance != null ? UiHandler.Instance.GameCanvas : null;
         if (canvas != null) canvas.Enabled = true;
-        ObjectiveHandler.Instance?.ShowObjective();
+        if (ObjectiveHandler.Instance != null) ObjectiveHandler.Instance.ShowObjective();
     }
 }

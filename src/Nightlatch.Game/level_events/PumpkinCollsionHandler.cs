@@ -29,7 +29,7 @@ public sealed class PumpkinCollsionHandler : Component
 
     public void Shake()
     {
-        SoundManager.Instance?.PlayEffect(Effect);
+        if (SoundManager.Instance != null) SoundManager.Instance.PlayEffect(Effect);
         if (Smoke != null) Smoke.Play();
         PlayerControls.SetEnabled(GameObject, false);
         SetTouchControls(false);
@@ -61,7 +61,7 @@ public sealed class PumpkinCollsionHandler : Component
 
     private static void SetTouchControls(bool enabled)
     {
-        var touch = UiHandler.Instance?.TouchControlsCanvas;
+        var touch = UiHandler.Instance != null ? UiHandler.Instance.TouchControlsCanvas : null;
         if (touch != null) touch.Enabled = enabled;
     }
 }

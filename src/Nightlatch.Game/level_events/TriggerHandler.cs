@@ -17,26 +17,32 @@ public sealed class TriggerHandler : Component
     /// <summary>Whether a <see cref="Once"/> zone has fired and now ignores entries.</summary>
     public bool HasFired => Once && _entered;
 
-    protected override void OnTriggerEnter(Collider other) => Dispatch(other, 0);
-    protected override void OnTriggerStay(Collider other) => Dispatch(other, 1);
-    protected override void OnTriggerExit(Collider other) => Dispatch(other, 2);
+    protected override void OnTriggerEnter(Collider other) => Dispatch(other, ZoneNotification.Enter);
+    protected override void OnTriggerStay(Collider other) => Dispatch(other, ZoneNotification.Stay);
+    protected override void OnTriggerExit(Collider other) => Dispatch(other, ZoneNotification.Exit);
 
-    private void Dispatch(Collider other, int notification)
+    private void Dispatch(Collider other, ZoneNotification notification)
     {
-        if (notification == 0 && HasFired) return;
+        if (notification == ZoneNotification.Enter && HasFired) return;
         bool started = false;
         string tag = other.GameObject.Tag;
         foreach (var rule in TriggerInfo)
         {
             if (rule is null || !TaskRun.TagMatches(rule.Tag, tag)) continue;
-            var list = notification switch { 0 => rule.OnTriggerEnter, 1 => rule.OnTriggerStay, _ => rule.OnTriggerEXit };
+            var list = notification switch
+            {
+                ZoneNotification.Enter => rule.OnTriggerEnter,
+                ZoneNotification.Stay => rule.OnTriggerStay,
+                ZoneNotification.Exit => rule.OnTriggerEXit,
+                _ => null,
+            };
             if (list is { Count: > 0 })
             {
                 StartCoroutine(PerformeTask(list.Count, list));
                 started = true;
             }
         }
-        if (notification == 0 && started) _entered = true;
+        if (notification == ZoneNotification.Enter && started) _entered = true;
     }
 
     private IEnumerator PerformeTask(int lenght, List<TriggerAttribute> Task) =>

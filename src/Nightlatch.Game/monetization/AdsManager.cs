@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.GameFlow;
 
@@ -16,6 +17,7 @@ public sealed class AdsManager : Component
 
     public static AdsManager? Insatnce;
 
+    [Required]
     public GameObject? AdWacthPannel;
     public _Rewards[] RewardInfo = Array.Empty<_Rewards>();
     [NonSerialized] public _Reward RewardType = _Reward.Hint;
@@ -34,7 +36,7 @@ public sealed class AdsManager : Component
         // The panel's buttons need the pointer; the look controller takes it back on the next click in play.
         World.Input.CursorCaptured = false;
         var text = AdWacthPannel.GetComponentInChildren<Text>();
-        if (text is not null) text.Value = msg;
+        if (text != null) text.Value = msg;
     }
 
     public void ShowRewardPannel() => ShowRewardedAdPannel(_Reward.FallDownRevive, ContinueMessage);

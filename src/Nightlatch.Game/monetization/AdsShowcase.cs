@@ -1,7 +1,7 @@
 using System.Collections;
 using Nightlatch.Engine.Core;
-using Nightlatch.Platform.Ads;
 using Nightlatch.Engine.Timing;
+using Nightlatch.Platform.Ads;
 
 namespace Nightlatch.Game.Monetization;
 

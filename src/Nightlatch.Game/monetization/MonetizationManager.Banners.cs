@@ -1,6 +1,6 @@
 using System.Collections;
-using Nightlatch.Platform.Ads;
 using Nightlatch.Engine.Timing;
+using Nightlatch.Platform.Ads;
 
 namespace Nightlatch.Game.Monetization;
 

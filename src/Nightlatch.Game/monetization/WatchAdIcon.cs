@@ -14,7 +14,7 @@ public sealed class WatchAdIcon : Component
     protected override void Awake()
     {
         var image = GetComponent<Image>();
-        if (image is not null && image.Sprite is null) image.Sprite = Icon.Value;
+        if (image != null && image.Sprite is null) image.Sprite = Icon.Value;
     }
 
     public static Sprite Paint()

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Nightlatch.Engine;
 using Nightlatch.Engine.Animation;
 using Nightlatch.Engine.Core;
-using Nightlatch.Engine;
 using Nightlatch.Engine.Navigation;
 using Nightlatch.Engine.Physics;
 using Nightlatch.Game.GameFlow;
@@ -102,8 +102,9 @@ public sealed class EnemyHandler : Component
 
     public void Attack()
     {
-        PlayerHealth.Instance?.Damage(5);
-        GetComponent<EnemySounds>()?.Struck();
+        if (PlayerHealth.Instance != null) PlayerHealth.Instance.Damage(5);
+        var sounds = GetComponent<EnemySounds>();
+        if (sounds != null) sounds.Struck();
     }
 
     /// <summary>A noise the player made (a tripwire, a dropped can): the enemy comes running as if it had seen them.</summary>
@@ -129,7 +130,7 @@ public sealed class EnemyHandler : Component
         {
             if (Agent != null) Agent.IsStopped = false;
             SetBools(idle: false, walk: true, run: false, attack: false);
-            Agent?.SetDestination(waypoint.Position);
+            if (Agent != null) Agent.SetDestination(waypoint.Position);
         }
         else CurrentPathIndex = World.Random.Next(0, Path.Count);
         FaceWayPoint();
@@ -157,7 +158,7 @@ public sealed class EnemyHandler : Component
                 if (Agent != null) Agent.IsStopped = false;
                 SetBools(idle: false, walk: false, run: true, attack: d < 2f);
             }
-            Agent?.SetDestination(target);
+            if (Agent != null) Agent.SetDestination(target);
         }
         FaceTarget();
     }
@@ -189,7 +190,7 @@ public sealed class EnemyHandler : Component
 
     private GameObject? PlayerObject()
     {
-        var player = GamePlayHandler.Instance?.Player;
+        var player = GamePlayHandler.Instance != null ? GamePlayHandler.Instance.Player : null;
         if (player == null && !_warnedNoPlayer)
         {
             _warnedNoPlayer = true;

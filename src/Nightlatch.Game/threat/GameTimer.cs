@@ -1,5 +1,6 @@
 using System.Globalization;
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.Monetization;
 
@@ -19,6 +20,7 @@ public sealed class GameTimer : Component
     private static readonly string?[] Shown = new string?[CachedSeconds];
 
     public GameObject? TimerBg;
+    [Required]
     public Text? TimerUI;
     public bool ClockTick;
 

@@ -37,7 +37,7 @@ public sealed class IkHandler : Component
 
     private void Apply(int i)
     {
-        animator ??= GetComponent<Animator>();
+        if (animator == null) animator = GetComponent<Animator>();
         if (animator == null) return;
         float w = Ik_Status ? 1f : 0f;
         var hand = At(HandIkInfo, i);
@@ -49,29 +49,29 @@ public sealed class IkHandler : Component
                 if (hand.EnableLeftIk) Goal(AvatarIKGoal.LeftHand, hand.LeftIkPos, w);
                 break;
             case IKs.Foot:
-            {
-                var foot = At(FootIkInfo, i);
-                if (foot is null) return;
-                if (hand.EnableRightIk) Goal(AvatarIKGoal.RightFoot, foot.RightIkPos, w);
-                if (hand.EnableLeftIk) Goal(AvatarIKGoal.LeftFoot, foot.LeftIkPos, w);
-                break;
-            }
+                {
+                    var foot = At(FootIkInfo, i);
+                    if (foot is null) return;
+                    if (hand.EnableRightIk) Goal(AvatarIKGoal.RightFoot, foot.RightIkPos, w);
+                    if (hand.EnableLeftIk) Goal(AvatarIKGoal.LeftFoot, foot.LeftIkPos, w);
+                    break;
+                }
             case IKs.Both:
-            {
-                var foot = At(FootIkInfo, i);
-                if (foot is null) return;
-                if (hand.EnableRightIk)
                 {
-                    Goal(AvatarIKGoal.RightHand, hand.RightIkPos, w);
-                    Goal(AvatarIKGoal.RightFoot, foot.RightIkPos, w);
+                    var foot = At(FootIkInfo, i);
+                    if (foot is null) return;
+                    if (hand.EnableRightIk)
+                    {
+                        Goal(AvatarIKGoal.RightHand, hand.RightIkPos, w);
+                        Goal(AvatarIKGoal.RightFoot, foot.RightIkPos, w);
+                    }
+                    if (hand.EnableLeftIk)
+                    {
+                        Goal(AvatarIKGoal.LeftHand, hand.LeftIkPos, w);
+                        Goal(AvatarIKGoal.LeftFoot, foot.LeftIkPos, w);
+                    }
+                    break;
                 }
-                if (hand.EnableLeftIk)
-                {
-                    Goal(AvatarIKGoal.LeftHand, hand.LeftIkPos, w);
-                    Goal(AvatarIKGoal.LeftFoot, foot.LeftIkPos, w);
-                }
-                break;
-            }
         }
     }
 

@@ -2,16 +2,20 @@ using System.Numerics;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Navigation;
 using Nightlatch.Engine.Rendering;
+using Nightlatch.Engine.Scenes;
 
 namespace Nightlatch.Game.Threat;
 
 /// <summary>Keeps a line on the walkable route from a start object to a goal, for the minimap.</summary>
 public sealed class MiniMapPathHandler : Component
 {
+    [Required]
     public LineRenderer? path;
     public float StartPathWidth;
     public float EndPathWidth;
+    [Required]
     public Transform? StartPos;
+    [Required]
     public Transform? EndPos;
     [NonSerialized] private NavMeshAgent? agent;
     public int x;

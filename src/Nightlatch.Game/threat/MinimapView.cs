@@ -29,7 +29,7 @@ public sealed class MinimapView : Component
     {
         int size = Math.Clamp(Resolution, 16, 512);
         _sprite = new Sprite("Minimap", size, size);
-        var image = GetComponent<Image>() ?? GameObject.AddComponent<Image>();
+        var image = GameObject.GetOrAddComponent<Image>();
         image.Sprite = _sprite;
         image.RaycastTarget = false;
         Redraw();
@@ -55,7 +55,7 @@ public sealed class MinimapView : Component
         for (int i = 0; i < n; i++)
         {
             var c = _near[i];
-            if (c.IsTrigger || c is CharacterController || c.GetComponent<EnemyHandler>() is not null || !WallMask.Contains(c.GameObject.Layer)) continue;
+            if (c.IsTrigger || c is CharacterController || c.GetComponent<EnemyHandler>() != null || !WallMask.Contains(c.GameObject.Layer)) continue;
             var b = c.Bounds;
             // Floors and ceilings would cover the map; only what stands at head or waist height is a wall.
             if (b.Min.Y > middle.Y + 1.5f || b.Max.Y < middle.Y - 0.5f || b.Size.X * b.Size.Z > WorldRadius * WorldRadius) continue;

@@ -79,7 +79,7 @@ public sealed class PlayerHealth : Component
     {
         SetTouchControls(false);
         PlayerControls.SetEnabled(GameObject, false);
-        SoundManager.Instance?.PlayEffect(Kill);
+        if (SoundManager.Instance != null) SoundManager.Instance.PlayEffect(Kill);
         Transform.TweenShakeRotation(0.5f, 45f, 5, 45f, true).OnComplete(() =>
         {
             if (this == null) return;
@@ -88,6 +88,8 @@ public sealed class PlayerHealth : Component
             {
                 if (this == null) return;
                 World.Clock.TimeScale = 1f;
+                // A fall that ends after the level was decided (the offer of an earlier fall declined) offers nothing.
+                if (GamePlayHandler.Instance is { } game && game != null && game.IsLevelOver) return;
                 var ads = AdsManager.Insatnce;
                 if (ads != null) ads.ShowRewardedAdPannel(_Reward.HealthRevive, ContinueMessage);
                 else World.Log.Error("PlayerHealth: no AdsManager in the scene to offer a revive.");
@@ -103,7 +105,7 @@ public sealed class PlayerHealth : Component
 
     private static void SetTouchControls(bool enabled)
     {
-        var touch = UiHandler.Instance?.TouchControlsCanvas;
+        var touch = UiHandler.Instance != null ? UiHandler.Instance.TouchControlsCanvas : null;
         if (touch != null) touch.Enabled = enabled;
     }
 }

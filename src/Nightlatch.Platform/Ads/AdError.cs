@@ -5,6 +5,8 @@ public sealed class AdError
 {
     /// <summary>A full-screen show was refused because another full-screen ad holds the screen; the refused ad stays usable.</summary>
     public const int AnotherAdShowingCode = 12;
+    /// <summary>A full-screen show was refused by the frequency cap; callers that ask <c>CanShowAd</c> first never see it.</summary>
+    public const int FrequencyCappedCode = 13;
 
     public AdError(int code, string message)
     {

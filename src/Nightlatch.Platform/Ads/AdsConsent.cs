@@ -7,6 +7,8 @@ public sealed class AdsConsent
 {
     /// <summary>The preferences key of the stored answer; kept apart from the game's own keys.</summary>
     public const string ConsentKey = "AdsSdk.ConsentGiven";
+    /// <summary>Stored values: the player accepted personalised ads, or declined them (non-personalised ads only).</summary>
+    public const int Accepted = 1, Declined = 2;
 
     private readonly AdsSdkSystem _sdk;
     private Action<AdError?>? _formCallback;
@@ -17,6 +19,8 @@ public sealed class AdsConsent
     internal AdsConsent(AdsSdkSystem sdk) => _sdk = sdk;
 
     public bool IsFormVisible { get; private set; }
+    /// <summary>False once the player has declined: ads are then chosen without their data.</summary>
+    public bool PersonalizedAds { get; private set; } = true;
     public ConsentRequestParameters? LastParameters { get; private set; }
 
     public void Update(ConsentRequestParameters parameters, Action<AdError?> onUpdated)
@@ -28,7 +32,9 @@ public sealed class AdsConsent
             if (error is not null) { onUpdated(new AdError(2, error)); return; }
             _updated = true;
             _required = _sdk.Settings.ConsentRequired;
-            _obtained |= _sdk.World.Prefs.GetInt(ConsentKey) == 1;
+            int stored = _sdk.World.Prefs.GetInt(ConsentKey);
+            _obtained |= stored is Accepted or Declined;
+            if (stored == Declined) PersonalizedAds = false;
             onUpdated(null);
         });
     }
@@ -47,13 +53,19 @@ public sealed class AdsConsent
     }
 
     /// <summary>The player's answer on the form. Returns false when no form is up.</summary>
-    public bool ConsentFormAccept()
+    public bool ConsentFormAccept() => Answer(Accepted);
+
+    /// <summary>The player says no: ads still show, but non-personalised, and the answer is kept like a yes.</summary>
+    public bool ConsentFormDecline() => Answer(Declined);
+
+    private bool Answer(int answer)
     {
         if (!IsFormVisible) return false;
         IsFormVisible = false;
         _obtained = true;
+        PersonalizedAds = answer == Accepted;
         // Saved at once: a player who quits straight after answering must not be asked again.
-        _sdk.World.Prefs.SetInt(ConsentKey, 1);
+        _sdk.World.Prefs.SetInt(ConsentKey, answer);
         _sdk.World.Prefs.Save();
         var callback = _formCallback;
         _formCallback = null;

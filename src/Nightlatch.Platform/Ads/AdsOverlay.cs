@@ -31,6 +31,7 @@ public sealed class AdsOverlay : Component
     public Text? Countdown => _fullScreen?.Countdown;
     public GameObject? ConsentForm => _consent?.GameObject;
     public GameObject? AcceptButton => _consent?.AcceptButton;
+    public GameObject? DeclineButton => _consent?.DeclineButton;
 
     /// <summary>The cards drawn now, one per visible banner or native ad, with the ad each shows.</summary>
     public IEnumerable<(GameObject Card, object Ad)> VisibleCards()

@@ -45,6 +45,12 @@ public sealed class AdsSdkSettings
 
     public AdReward Reward { get; set; } = new("coins", 1);
 
+    /// <summary>How often unasked-for full-screen ads may show; null shows every one that is loaded (uncapped).</summary>
+    public FrequencyCap? FullScreenCap { get; set; }
+
+    /// <summary>Whether a game is being played now, for the cap's rule on app-open ads; the game tells.</summary>
+    public Func<bool>? IsInGameplay { get; set; }
+
     /// <summary>For runs with no one at the screen (headless, tests): a full-screen ad closes itself when its
     /// countdown ends, a rewarded one right after granting its reward. In the window the player closes them.</summary>
     public bool AutoClose { get; set; }

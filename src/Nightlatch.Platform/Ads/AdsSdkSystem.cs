@@ -21,6 +21,8 @@ public sealed class AdsSdkSystem : EngineSystem
     private long _seq;
     private int _responses;
     private bool? _focused;
+    private double _sessionStart;
+    private double? _lastFullScreenShown;
     private AdsOverlay? _overlay;
 
     public AdsSdkSystem(AdsSdkSettings? settings = null)
@@ -35,7 +37,9 @@ public sealed class AdsSdkSystem : EngineSystem
     public AppStateNotifier AppStateNotifier { get; } = new();
 
     /// <summary>The device's local clock, for expiry measured in hours; tests replace it.</summary>
+#pragma warning disable RS0030 // the injectable clock's real default
     public Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
+#pragma warning restore RS0030
 
     public bool RaiseAdEventsOnMainThread { get; set; }
     public bool IosAppPauseOnBackground { get; private set; }
@@ -109,7 +113,25 @@ public sealed class AdsSdkSystem : EngineSystem
 
     public bool ConsentFormAccept() => Consent.ConsentFormAccept();
 
-    protected override void OnAttached() => _focused = World.Input.WindowFocused;
+    public bool ConsentFormDecline() => Consent.ConsentFormDecline();
+
+    protected override void OnAttached()
+    {
+        _focused = World.Input.WindowFocused;
+        _sessionStart = World.Clock.UnscaledTime;
+    }
+
+    /// <summary>Whether the frequency cap lets an ad of <paramref name="format"/> show now.</summary>
+    public bool CapAllows(AdFormat format)
+    {
+        if (Settings.FullScreenCap is not { } cap || format is AdFormat.Rewarded or AdFormat.RewardedInterstitial) return true;
+        double now = World.Clock.UnscaledTime;
+        if (now - _sessionStart < cap.SessionGraceSeconds) return false;
+        if (_lastFullScreenShown is { } last && now - last < cap.MinSecondsBetween) return false;
+        return !(format == AdFormat.AppOpen && cap.NoAppOpenDuringGameplay && Settings.IsInGameplay?.Invoke() == true);
+    }
+
+    internal void NoteFullScreenShown() => _lastFullScreenShown = World.Clock.UnscaledTime;
 
     protected override void OnEarlyUpdate()
     {
@@ -155,7 +177,7 @@ public sealed class AdsSdkSystem : EngineSystem
     internal ResponseInfo NewResponseInfo()
     {
         string adapter = Settings.Adapters.FirstOrDefault(a => a.State == AdapterState.Ready)?.Name ?? AdsSdkSettings.HouseAdapter;
-        return new ResponseInfo($"house-{++_responses:D4}", adapter);
+        return new ResponseInfo($"house-{++_responses:D4}", adapter, Consent.PersonalizedAds);
     }
 
     internal void AddBanner(BannerView banner) => _banners.Add(banner);

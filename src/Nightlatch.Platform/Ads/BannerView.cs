@@ -5,6 +5,7 @@ namespace Nightlatch.Platform.Ads;
 public sealed class BannerView : PlacedAd
 {
     private int _loadGeneration;
+    private ResponseInfo? _responseInfo;
 
     public BannerView(AdsSdkSystem sdk, string adUnitId, AdSize size, AdPosition position)
         : base(sdk, startsHidden: false)
@@ -26,8 +27,6 @@ public sealed class BannerView : PlacedAd
 
     /// <summary>What the window draws: a loaded banner that is not hidden.</summary>
     public override bool IsVisible => IsLoaded && !IsHidden && !IsDestroyed;
-
-    private ResponseInfo? _responseInfo;
 
     public ResponseInfo? GetResponseInfo() => _responseInfo;
 

@@ -40,16 +40,22 @@ public sealed class FullScreenAd
 
     public ResponseInfo? GetResponseInfo() => IsDestroyed ? null : ResponseInfo;
 
-    public bool CanShowAd() => !IsDestroyed && !_shown;
+    /// <summary>Whether the ad can be shown now: loaded, not yet shown, and not held back by the frequency cap.</summary>
+    public bool CanShowAd() => !IsDestroyed && !_shown && _sdk.CapAllows(Format);
 
     public void Show() => Show(null);
 
     /// <summary>Shows the ad; a rewarded format calls <paramref name="onReward"/> when it has been watched to the end.</summary>
     public void Show(Action<AdReward>? onReward)
     {
-        if (!CanShowAd())
+        if (IsDestroyed || _shown)
         {
             Fail(new AdError(10, "The ad has already been shown or was destroyed."));
+            return;
+        }
+        if (!_sdk.CapAllows(Format))
+        {
+            Fail(new AdError(AdError.FrequencyCappedCode, "The ad is held back by the frequency cap."));
             return;
         }
         if (_sdk.Settings.ShowFailure.TryGetValue(Format, out var failure))
@@ -64,6 +70,7 @@ public sealed class FullScreenAd
             return;
         }
         _shown = true;
+        _sdk.NoteFullScreenShown();
         _onReward = IsRewarded ? onReward : null;
         IsShowing = true;
         SecondsLeft = Math.Max(0f, _sdk.Settings.FullScreenAdSeconds);

@@ -40,7 +40,7 @@ public sealed class HudNavigationMarker : Component
     public Vector2 ScreenPosition { get; private set; }
     /// <summary>The arrow's heading on screen in degrees: 0 right, 90 down.</summary>
     public float ArrowAngle { get; private set; }
-    public string DistanceText => _distance?.Value ?? "";
+    public string DistanceText => _distance != null ? _distance.Value : "";
 
     /// <summary>The marker's own UI object under the shared marker canvas, or null before it is first shown.</summary>
     public GameObject? MarkerObject => _ui is { } ui && ui != null ? ui : null;
@@ -57,7 +57,7 @@ public sealed class HudNavigationMarker : Component
     {
         var ui = _ui;
         _ui = null;
-        if (ui is not null && ui != null) World.Destroy(ui);
+        if (ui != null) World.Destroy(ui);
     }
 
     protected override void LateUpdate() => Place();
@@ -71,7 +71,7 @@ public sealed class HudNavigationMarker : Component
     private void Place()
     {
         var camera = Camera.MainOf(World);
-        if (camera is null || camera == null)
+        if (camera == null)
         {
             Hide();
             return;
@@ -103,6 +103,10 @@ public sealed class HudNavigationMarker : Component
             float angle = MathF.Atan2(offset.Y, offset.X) * 180f / MathF.PI;
             ArrowAngle = angle <= -180f ? angle + 360f : angle;
         }
+        // Icon plus distance line: markers closer than that on screen would hide each other's distance.
+        var parent = _ui!.Transform.Parent;
+        var shared = parent != null ? parent.GameObject.GetComponent<HudMarkerCanvas>() : null;
+        if (shared != null) position = shared.Reserve(position, (IconSize + 26f) * canvas);
         ScreenPosition = position;
         _ui!.SetActive(true);
         _root!.AnchoredPosition = position / canvas;
@@ -113,8 +117,9 @@ public sealed class HudNavigationMarker : Component
 
     private float HudCanvasScale()
     {
-        var canvas = _ui?.Transform.Parent?.GameObject.GetComponent<Canvas>();
-        float s = canvas?.ScaleFactor ?? 1f;
+        var parent = _ui != null ? _ui.Transform.Parent : null;
+        var canvas = parent != null ? parent.GameObject.GetComponent<Canvas>() : null;
+        float s = canvas != null ? canvas.ScaleFactor : 1f;
         return s > 0f && float.IsFinite(s) ? s : 1f;
     }
 
@@ -130,7 +135,7 @@ public sealed class HudNavigationMarker : Component
 
     private void UpdateDistance(float meters)
     {
-        if (_distance is null) return;
+        if (_distance == null) return;
         _distance.GameObject.SetActive(ShowDistance);
         int whole = float.IsFinite(meters) ? (int)MathF.Round(meters) : 0;
         if (whole == _shownMeters) return;
@@ -140,7 +145,7 @@ public sealed class HudNavigationMarker : Component
 
     private void EnsureUi()
     {
-        if (_ui is { } existing && existing != null && existing.Transform.Parent is not null) return;
+        if (_ui is { } existing && existing != null && existing.Transform.Parent != null) return;
         var parent = HudMarkerCanvas.For(World).Transform;
         _ui = World.CreateObject($"Marker ({GameObject.Name})", parent);
         _root = _ui.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(IconSize, IconSize));

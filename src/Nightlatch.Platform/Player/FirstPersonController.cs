@@ -1,8 +1,8 @@
 using System.Numerics;
+using Nightlatch.Engine;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Events;
 using Nightlatch.Engine.Input;
-using Nightlatch.Engine;
 using Nightlatch.Engine.Physics;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.UI;
@@ -52,6 +52,8 @@ public sealed class FirstPersonController : Component
     [NonSerialized] private float _stride;
     [NonSerialized] private float _cameraBaseY;
     [NonSerialized] private bool _hasCameraBase;
+    [NonSerialized] private Quaternion _bodyTurn;
+    [NonSerialized] private Quaternion _viewTurn;
 
     /// <summary>Looking up or down in degrees, positive up, within ±<see cref="PitchLimit"/>.</summary>
     public float Pitch => _pitch;
@@ -65,7 +67,7 @@ public sealed class FirstPersonController : Component
         get
         {
             // A destroyed canvas compares equal to null: look once more, then trust the answer until told otherwise.
-            if (!_controlsKnown || (_controls is not null && _controls == null))
+            if (!_controlsKnown || (!ReferenceEquals(_controls, null) && _controls == null))
             {
                 _controls = World.FindObjectOfType<OnScreenControls>(includeInactive: true);
                 _controlsKnown = true;
@@ -77,7 +79,7 @@ public sealed class FirstPersonController : Component
     /// <summary>Called by on-screen controls as they appear, so the controller never has to search each frame.</summary>
     internal void Adopt(OnScreenControls controls)
     {
-        if (_controls is null || _controls == null || !_controls.IsShown) _controls = controls;
+        if (_controls == null || !_controls.IsShown) _controls = controls;
         _controlsKnown = true;
     }
 
@@ -86,8 +88,7 @@ public sealed class FirstPersonController : Component
     protected override void OnEnable()
     {
         // The game may have turned the body or the view while the controller was off (falls, revives).
-        _yaw = MathUtil.ToEulerDegrees(Transform.LocalRotation).Y;
-        if (View is { } view) _pitch = Math.Clamp(Normalize(MathUtil.ToEulerDegrees(view.LocalRotation).X), -PitchLimit, PitchLimit);
+        SyncTurn();
         _fallSpeed = 0f;
         _wasCaptured = World.Input.CursorCaptured;
         // Play starts (or resumes after a fall or a revive) with the view in hand: no click needed.
@@ -99,13 +100,21 @@ public sealed class FirstPersonController : Component
         // A dead or knocked-down player needs the pointer for the panels that follow.
         if (_capturedByUs) World.Input.CursorCaptured = false;
         _capturedByUs = false;
-        FreeCursorPrompt?.SetActive(false);
+        if (FreeCursorPrompt != null) FreeCursorPrompt.SetActive(false);
         RestoreCameraHeight();
     }
 
     private ControlBindings Bindings => _bindings ??= ControlBindings.For(World);
 
-    private Transform? View => CameraTransform is { } t && t != null ? t : GetComponentInChildren<Camera>(includeInactive: true)?.Transform;
+    private Transform? View
+    {
+        get
+        {
+            if (CameraTransform != null) return CameraTransform;
+            var camera = GetComponentInChildren<Camera>(includeInactive: true);
+            return camera != null ? camera.Transform : null;
+        }
+    }
 
     protected override void Update()
     {
@@ -143,8 +152,22 @@ public sealed class FirstPersonController : Component
         if (FreeCursorPrompt is { } prompt && prompt != null && prompt.ActiveSelf != free) prompt.SetActive(free);
     }
 
+    // Where the body and the view point as last set by us; anyone else turning them (a script placing the player,
+    // a fall) is taken as the new heading, so the first look does not jump back to an old one.
+    private void SyncTurn()
+    {
+        _yaw = MathUtil.ToEulerDegrees(Transform.LocalRotation).Y;
+        _bodyTurn = Transform.LocalRotation;
+        if (View is { } view)
+        {
+            _pitch = Math.Clamp(Normalize(MathUtil.ToEulerDegrees(view.LocalRotation).X), -PitchLimit, PitchLimit);
+            _viewTurn = view.LocalRotation;
+        }
+    }
+
     private void Look(InputState input)
     {
+        if (Transform.LocalRotation != _bodyTurn || (View is { } v && v.LocalRotation != _viewTurn)) SyncTurn();
         bool captured = input.CursorCaptured;
         if (captured && !_wasCaptured) _dropNextDelta = true;
         _wasCaptured = captured;
@@ -166,19 +189,21 @@ public sealed class FirstPersonController : Component
         {
             _yaw = Normalize(_yaw + yawDelta);
             Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw * MathF.PI / 180f);
+            _bodyTurn = Transform.LocalRotation;
         }
         if (pitchDelta != 0f && View is { } view)
         {
             float limit = Math.Clamp(PitchLimit, 0f, 89.9f);
             _pitch = Math.Clamp(_pitch + pitchDelta, -limit, limit);
             view.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch * MathF.PI / 180f);
+            _viewTurn = view.LocalRotation;
         }
     }
 
     private void Walk(InputState input)
     {
-        var body = _body is not null && _body != null ? _body : _body = GetComponent<CharacterController>();
-        if (body is null) return;
+        var body = _body != null ? _body : _body = GetComponent<CharacterController>();
+        if (body == null) return;
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
 
@@ -229,7 +254,7 @@ public sealed class FirstPersonController : Component
             _stride -= stride;
             Stepped.Invoke();
         }
-        if (!HeadBob || view is null) return;
+        if (!HeadBob || view == null) return;
         if (!_hasCameraBase)
         {
             _cameraBaseY = view.LocalPosition.Y;

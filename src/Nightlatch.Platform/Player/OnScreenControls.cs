@@ -32,6 +32,7 @@ public sealed class OnScreenControls : Component
     [NonSerialized] private Vector2 _move;
     [NonSerialized] private Vector2 _look;
     [NonSerialized] private long _polledFrame = -1;
+    [NonSerialized] private GameObject[]? _parts;
 
     private enum Pad { None, Move, Look }
 
@@ -52,22 +53,28 @@ public sealed class OnScreenControls : Component
         get { Poll(); return _look; }
     }
 
-    public Button? InteractButton => Transform.Find(InteractName)?.GameObject.GetComponent<Button>();
+    public Button? InteractButton => Part<Button>(InteractName);
+
+    private T? Part<T>(string path) where T : Component
+    {
+        var part = Transform.Find(path);
+        return part != null ? part.GameObject.GetComponent<T>() : null;
+    }
 
     protected override void Awake()
     {
-        _canvas = GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
-        if (GetComponent<CanvasScaler>() is null)
+        _canvas = GameObject.GetOrAddComponent<Canvas>();
+        if (GetComponent<CanvasScaler>() == null)
         {
             var scaler = GameObject.AddComponent<CanvasScaler>();
             scaler.ReferenceResolution = new Vector2(1280f, 720f);
             scaler.MatchWidthOrHeight = 0.5f;
         }
         // A copy made by Instantiate already carries its parts.
-        if (Transform.Find(MovePadName) is null) Build();
-        _movePad = Transform.Find(MovePadName)?.GameObject.GetComponent<RectTransform>();
-        _moveKnob = Transform.Find(MovePadName + "/Knob")?.GameObject.GetComponent<RectTransform>();
-        _lookPad = Transform.Find(LookPadName)?.GameObject.GetComponent<RectTransform>();
+        if (Transform.Find(MovePadName) == null) Build();
+        _movePad = Part<RectTransform>(MovePadName);
+        _moveKnob = Part<RectTransform>(MovePadName + "/Knob");
+        _lookPad = Part<RectTransform>(LookPadName);
         if (InteractButton is { } button) button.OnClick.AddListener(Interact.Invoke);
         ShowPads(World.Input.TouchUsed);
         foreach (var controller in World.FindObjectsOfType<FirstPersonController>(includeInactive: true)) controller.Adopt(this);
@@ -85,11 +92,16 @@ public sealed class OnScreenControls : Component
 
     private void ShowPads(bool show)
     {
-        foreach (var name in PartNames)
-            if (Transform.Find(name) is { } part && part.GameObject.ActiveSelf != show) part.GameObject.SetActive(show);
+        if (_parts is null)
+        {
+            var found = new List<GameObject>(3);
+            foreach (var name in new[] { MovePadName, LookPadName, InteractName })
+                if (Transform.Find(name) is { } part) found.Add(part.GameObject);
+            _parts = found.ToArray();
+        }
+        foreach (var part in _parts)
+            if (part != null && part.ActiveSelf != show) part.SetActive(show);
     }
-
-    private static readonly string[] PartNames = [MovePadName, LookPadName, InteractName];
 
     private void Poll()
     {
@@ -110,7 +122,7 @@ public sealed class OnScreenControls : Component
             _drag = Contains(_movePad, pointer) ? Pad.Move : Contains(_lookPad, pointer) ? Pad.Look : Pad.None;
             _lastPointer = pointer;
         }
-        if (_drag == Pad.Move && _movePad is not null)
+        if (_drag == Pad.Move && _movePad != null)
         {
             var rect = _movePad.Rect;
             var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
@@ -136,12 +148,12 @@ public sealed class OnScreenControls : Component
 
     private void PlaceKnob(Vector2 offset)
     {
-        if (_moveKnob is null || _moveKnob == null || _movePad is null) return;
+        if (_moveKnob == null || _movePad == null) return;
         float radiusUnits = _movePad.SizeDelta.X * 0.5f;
         _moveKnob.AnchoredPosition = offset * radiusUnits * 0.6f;
     }
 
-    private static bool Contains(RectTransform? rt, Vector2 point) => rt is not null && rt != null && rt.GameObject.ActiveInHierarchy && rt.Rect.Contains(point);
+    private static bool Contains(RectTransform? rt, Vector2 point) => rt != null && rt.GameObject.ActiveInHierarchy && rt.Rect.Contains(point);
 
     private void Build()
     {

@@ -37,7 +37,7 @@ public sealed class ReviewDialog
         bodyImage.Sprite = world.Assets.Get<Sprite>(UiAssets.Panel);
         bodyImage.Type = ImageType.Sliced;
         Label(body.Transform, "Title", "Enjoying Nightlatch?", 44, new Vector2(0, 40), true);
-        Label(body.Transform, "Subtitle", "Tap a star to rate it on the store.", 28, new Vector2(0, 110), false);
+        Label(body.Transform, "Subtitle", "Click a star, then Submit to rate it on the store page.", 28, new Vector2(0, 110), false);
 
         var star = StarSprite();
         for (int i = 0; i < _stars.Length; i++)

@@ -60,7 +60,13 @@ public sealed class ReviewService : EngineSystem
             DialogsShown++;
             _dialog = new ReviewDialog(World, stars =>
             {
-                if (stars > 0) Ratings.Add(stars);
+                if (stars > 0)
+                {
+                    Ratings.Add(stars);
+                    // A desktop has no store sheet to rate in: the player finishes on the game's store page.
+                    string page = Settings.StorePageFor(World.Application.ApplicationId);
+                    if (!World.Application.OpenUrl(page)) World.Log.Warning($"The store page '{page}' is not a web address; it was not opened.");
+                }
                 op.Finish(ReviewErrorCode.NoError);
             });
         });

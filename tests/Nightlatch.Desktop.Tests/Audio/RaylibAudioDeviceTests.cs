@@ -14,7 +14,7 @@ public class RaylibAudioDeviceTests
         if (device is RaylibAudioDevice)
         {
             // A machine with sound: a clip must play and end without trouble.
-            int voice = device.Start(new AudioClip("Blip", new float[441], 44100), 0.5f, false);
+            int voice = device.Start(new AudioClip("Blip", new float[441], 44100), false, VoiceMix.Flat(0.5f));
             Assert.NotEqual(0, voice);
             return;
         }

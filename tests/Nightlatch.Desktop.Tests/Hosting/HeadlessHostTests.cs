@@ -1,10 +1,11 @@
 using Nightlatch.Desktop.Hosting;
 using Nightlatch.Engine.Core;
-using Nightlatch.Platform.Ads;
 using Nightlatch.Game;
+using Nightlatch.Platform.Ads;
 
 namespace Nightlatch.Desktop.Tests.Hosting;
 
+[Collection(InProcessWorlds.Name)]
 public class HeadlessHostTests
 {
     private sealed class Faulty : Component
@@ -50,6 +51,6 @@ public class HeadlessHostTests
         world.LoadScene("Loading");
         Assert.Equal(0, host.Run(60 * 3));
         Assert.Equal(AdFormat.Interstitial, ads.ShowingFullScreen?.Format);
-        Assert.Equal(0, world.Log.WarningCount);
+        Assert.True(world.Log.WarningCount == 0, string.Join("\n", world.Log.Recent.Where(e => e.Level >= Nightlatch.Engine.Logging.LogLevel.Warning).Select(e => e.Message)));
     }
 }

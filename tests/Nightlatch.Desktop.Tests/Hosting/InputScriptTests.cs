@@ -6,6 +6,7 @@ using Nightlatch.Engine.UI;
 
 namespace Nightlatch.Desktop.Tests.Hosting;
 
+[Collection(InProcessWorlds.Name)]
 public class InputScriptTests
 {
     [Theory]

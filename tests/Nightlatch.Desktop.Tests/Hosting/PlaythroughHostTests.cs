@@ -5,6 +5,7 @@ using Nightlatch.Game.Playthrough;
 
 namespace Nightlatch.Desktop.Tests.Hosting;
 
+[Collection(InProcessWorlds.Name)]
 public class PlaythroughHostTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Persistence;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Game;
-using Nightlatch.Game.GameFlow;
 
 namespace Nightlatch.Desktop.Tests.Rendering;
 
@@ -14,7 +13,6 @@ internal static class LevelScene
     {
         var world = GameSetup.CreateWorld(new MemoryPreferences(), 1);
         world.Prefs.SetInt(PlaythroughHost.SelectedLevelKey, level);
-        StaticVariables.SelectedLevel = level;
         world.LoadScene(GameSetup.GamePlaySceneName);
         world.Step(1f / 60f);
         return world;

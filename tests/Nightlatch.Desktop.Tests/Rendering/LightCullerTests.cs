@@ -6,6 +6,7 @@ using Nightlatch.Game;
 
 namespace Nightlatch.Desktop.Tests.Rendering;
 
+[Collection(InProcessWorlds.Name)]
 public class LightCullerTests
 {
     // The eye at the origin looking down -Z; 60 degrees, 16:9, fog ending at 26 m.

@@ -6,6 +6,7 @@ using EngineMesh = Nightlatch.Engine.Rendering.Mesh;
 
 namespace Nightlatch.Desktop.Tests.Rendering;
 
+[Collection(InProcessWorlds.Name)]
 public class StaticBatcherTests
 {
     private const string Asphalt = "Road/Asphalt/Mesh";

@@ -7,6 +7,7 @@ using Nightlatch.Engine.Logging;
 
 namespace Nightlatch.Desktop.Tests.Security;
 
+[Collection(InProcessWorlds.Name)]
 public class BrowserOpenerTests
 {
     [Theory]

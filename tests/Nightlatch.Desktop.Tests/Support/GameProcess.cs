@@ -10,7 +10,9 @@ internal static class GameProcess
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "nightlatch.dll");
 
     /// <param name="screen">The virtual screen to open the window on; null for a run without a window.</param>
-    public static Result Run(IEnumerable<string> args, string dataDir, VirtualScreen? screen = null, int timeoutSeconds = 120, string? program = null)
+    /// <param name="environment">Variables to set for the game after the screen's; a null value removes the variable.</param>
+    public static Result Run(IEnumerable<string> args, string dataDir, VirtualScreen? screen = null, int timeoutSeconds = 120, string? program = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo(DotnetHost)
         {
@@ -23,6 +25,11 @@ internal static class GameProcess
         psi.Environment["NIGHTLATCH_DATA_DIR"] = dataDir;
         if (screen is not null) psi.Environment["DISPLAY"] = screen.Display;
         else psi.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
         var stdout = p.StandardOutput.ReadToEndAsync();

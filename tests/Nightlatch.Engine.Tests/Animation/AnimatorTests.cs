@@ -14,7 +14,11 @@ public class AnimatorTests
     private sealed class PrivateReceiver : Component
     {
         public int Calls;
+
+        // An animation event must not reach a private method; nothing else calls it either.
+#pragma warning disable IDE0051
         private void Attack() => Calls++;
+#pragma warning restore IDE0051
     }
 
     private sealed class IkRecorder : Component

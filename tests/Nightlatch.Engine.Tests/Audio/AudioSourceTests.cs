@@ -98,6 +98,7 @@ public class AudioSourceTests
         src.Volume = 0.5f;
         var hit = Clip("Hit", 0.3f);
         src.PlayOneShot(hit, 0.8f);
+        w.Step(Frame);
         src.PlayOneShot(hit);
 
         Assert.Equal("Drone", src.Clip!.Name);

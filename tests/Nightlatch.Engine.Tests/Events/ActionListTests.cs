@@ -17,6 +17,8 @@ public sealed class ActionTarget : Component
     public void TakeObject(GameObject v) => Calls.Add(v.Name);
     public void TakeTransform(Transform v) => Calls.Add(v.GameObject.Name);
     public void Fails() => throw new InvalidOperationException("designer error");
+    public void StartWalk() => Calls.Add("started");
+    public System.Collections.IEnumerator Walk() { Calls.Add("walked"); yield break; }
 }
 
 public class ActionListTests
@@ -95,5 +97,33 @@ public class ActionListTests
         list.Invoke();
         Assert.Equal(new object?[] { "none" }, target.Calls);
         Assert.True(world.Log.Contains("designer error"));
+    }
+
+    [Fact]
+    public void ARoutineIsRefusedAndTheMethodThatStartsItIsNamed()
+    {
+        using var world = new World();
+        var target = world.CreateObject("T").AddComponent<ActionTarget>();
+        var list = new ActionList().AddConfigured(target.GameObject, nameof(ActionTarget), nameof(ActionTarget.Walk));
+        var error = Assert.Single(list.Validate());
+        Assert.Contains("ActionTarget.Walk is a routine", error);
+        Assert.Contains("would never run", error);
+        Assert.Contains("call 'StartWalk'", error);
+        list.Invoke();
+        Assert.Empty(target.Calls);
+    }
+
+    [Theory]
+    [InlineData("NoArgg", "'NoArg'")]
+    [InlineData("noarg", "'NoArg'")]
+    [InlineData("TakInt", "'TakeInt'")]
+    [InlineData("Teleport", null)]
+    public void AMisspeltMethodGetsTheNearestName(string method, string? suggestion)
+    {
+        using var world = new World();
+        var target = world.CreateObject("T").AddComponent<ActionTarget>();
+        var error = Assert.Single(new ActionList().AddConfigured(target.GameObject, nameof(ActionTarget), method).Validate());
+        if (suggestion is null) Assert.DoesNotContain("did you mean", error);
+        else Assert.Contains($"(did you mean {suggestion}?)", error);
     }
 }

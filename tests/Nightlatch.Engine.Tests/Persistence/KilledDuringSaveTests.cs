@@ -30,7 +30,11 @@ public class KilledDuringSaveTests(ITestOutputHelper output)
             foreach (var line in lines)
                 if (line.StartsWith("saved ", StringComparison.Ordinal)) lastReported = int.Parse(line[6..]);
 
-            var prefs = new FilePreferences(tmp.Data);
+            // The main file is never out of place during a save: once one save has landed, every kill leaves it there.
+            Assert.True(known == 0 || File.Exists(Path.Combine(tmp.Data, DataPaths.PreferencesFileName)),
+                $"cycle {cycle}: the kill left no main file");
+            // Disposed before the next child starts: an open store holds the data folder.
+            using var prefs = new FilePreferences(tmp.Data);
             int stored = prefs.GetInt("counter");
             Assert.True(stored == lastReported || stored == lastReported + 1,
                 $"cycle {cycle}: stored {stored}, last reported save {lastReported} ({prefs.LoadResult})");
@@ -52,7 +56,7 @@ public class KilledDuringSaveTests(ITestOutputHelper output)
         Assert.True(budget.Elapsed < TimeSpan.FromSeconds(90), $"took {budget.Elapsed}");
     }
 
-    private static (List<string> Lines, bool SawStart) RunAndKill(string folder, Random random)
+    internal static (List<string> Lines, bool SawStart) RunAndKill(string folder, Random random)
     {
         var info = new ProcessStartInfo(ChildPath()) { RedirectStandardOutput = true, UseShellExecute = false };
         info.ArgumentList.Add(folder);
@@ -85,7 +89,7 @@ public class KilledDuringSaveTests(ITestOutputHelper output)
         lock (lines) return (new List<string>(lines), sawStart);
     }
 
-    private static string ChildPath()
+    internal static string ChildPath()
     {
         string folder = AppContext.BaseDirectory;
         string exe = Path.Combine(folder, OperatingSystem.IsWindows() ? "Nightlatch.PrefsChild.exe" : "Nightlatch.PrefsChild");

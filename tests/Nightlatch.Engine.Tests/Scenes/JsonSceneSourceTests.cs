@@ -154,7 +154,8 @@ public class JsonSceneSourceTests
         Assert.Empty(world.FindObjectsOfType<AwakeProbe>(includeInactive: true));
 
         var errors = SceneFixtures.ErrorsOf("Broken");
-        const string at = "scenes/Broken.scene.json: object 'Level1/Door (1)'";
+        // Line 9 of the file is where the door is written.
+        const string at = "scenes/Broken.scene.json:9: object 'Level1/Door (1)'";
         string[] expected =
         {
             $"{at}: unknown component 'Openabel'",

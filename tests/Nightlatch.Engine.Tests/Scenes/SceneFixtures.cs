@@ -21,6 +21,10 @@ internal static class SceneFixtures
         return world;
     }
 
+    /// <summary>An error with its line number taken out ("S.scene.json:3: object" → "S.scene.json: object"),
+    /// for the tests about what an error says rather than where in the file it points.</summary>
+    public static string WithoutLine(string error) => System.Text.RegularExpressions.Regex.Replace(error, @"^([^:]+\.json):\d+:", "$1:");
+
     public static IReadOnlyList<string> ErrorsOf(string sceneName, string? root = null)
     {
         using var world = NewWorld();

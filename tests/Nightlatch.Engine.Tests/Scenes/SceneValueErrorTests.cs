@@ -24,7 +24,7 @@ public class SceneValueErrorTests
     [InlineData("\"Turn\": [0, 90, 0, 1]", "'ValueHolder.Turn': expected euler degrees [x, y, z]")]
     [InlineData("\"Tint\": \"#12345\"", "'ValueHolder.Tint': expected [r, g, b(, a)] in 0..1, {\"R\": r, \"G\": g, \"B\": b(, \"A\": a)} or \"#RRGGBB(AA)\"")]
     [InlineData("\"Numbers\": [1, \"two\"]", "'ValueHolder.Numbers[1]': expected a number, got the string \"two\"")]
-    [InlineData("\"Levels\": [{ \"TimeSecond\": 1 }]", "'ValueHolder.Levels[0].TimeSecond': unknown field; LevelRecord has fields: Hints, OnComplete, Root, Start, TimeSeconds")]
+    [InlineData("\"Levels\": [{ \"TimeSecond\": 1 }]", "'ValueHolder.Levels[0].TimeSecond': unknown field (did you mean 'TimeSeconds'?); LevelRecord has fields: Hints, OnComplete, Root, Start, TimeSeconds")]
     [InlineData("\"Other\": \"Target\"", "'ValueHolder.Other': expected {\"ref\": \"object path\"}, got the string \"Target\"")]
     [InlineData("\"TheReceiver\": { \"ref\": \"H\" }", "'ValueHolder.TheReceiver': 'H' has no Receiver component")]
     [InlineData("\"AnyComponent\": { \"ref\": \"H\", \"component\": \"Nope\" }", "'ValueHolder.AnyComponent': unknown component type 'Nope'")]
@@ -38,7 +38,7 @@ public class SceneValueErrorTests
     public void WrongValuesAreNamedWithTheirField(string fields, string expected)
     {
         string error = OneError(fields);
-        Assert.StartsWith("scenes/S.scene.json: object 'H', field ", error);
+        Assert.Matches(@"^scenes/S\.scene\.json:\d+: object 'H', field ", error);
         Assert.Contains(expected, error);
     }
 
@@ -61,13 +61,15 @@ public class SceneValueErrorTests
             ] }
             """);
         var errors = SceneFixtures.ErrorsOf("S", content.Root);
+        // Each error carries the line its object is written on: A on line 2, B on 3 and so on.
+        static string Line(string name) => "scenes/S.scene.json:" + (name[0] - 'A' + 2);
         Assert.Collection(errors,
-            e => Assert.StartsWith("scenes/S.scene.json: object 'A', field 'compnents': unknown key", e),
-            e => Assert.StartsWith("scenes/S.scene.json: object 'A', field 'layer': unknown layer 'Walls'", e),
-            e => Assert.StartsWith("scenes/S.scene.json: object 'A', field 'transform.positon': unknown key", e),
-            e => Assert.StartsWith("scenes/S.scene.json: object 'B', field 'prefab': unknown prefab 'Nowhere' (no prefabs/Nowhere.prefab.json)", e),
-            e => Assert.StartsWith("scenes/S.scene.json: object 'C', field 'overrides': overrides belong to prefab instances", e),
-            e => Assert.StartsWith("scenes/S.scene.json: object 'D', field 'repeat': expected {\"count\": 1..10000", e));
+            e => Assert.StartsWith(Line("A") + ": object 'A', field 'compnents': unknown key", e),
+            e => Assert.StartsWith(Line("A") + ": object 'A', field 'layer': unknown layer 'Walls'", e),
+            e => Assert.StartsWith(Line("A") + ": object 'A', field 'transform.positon': unknown key", e),
+            e => Assert.StartsWith(Line("B") + ": object 'B', field 'prefab': unknown prefab 'Nowhere' (no prefabs/Nowhere.prefab.json)", e),
+            e => Assert.StartsWith(Line("C") + ": object 'C', field 'overrides': overrides belong to prefab instances", e),
+            e => Assert.StartsWith(Line("D") + ": object 'D', field 'repeat': expected {\"count\": 1..10000", e));
     }
 
     [Fact]

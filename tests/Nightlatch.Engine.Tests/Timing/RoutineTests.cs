@@ -63,4 +63,42 @@ public class RoutineTests
         Assert.Single(h.Log);
         Assert.Equal(0, h.Hidden);
     }
+
+    private sealed class WaitsOnABrokenCondition : Component
+    {
+        public int After;
+        public bool ThrowAtOnce;
+        private int _asks;
+        public IEnumerator Body()
+        {
+            yield return new WaitUntil(() => ThrowAtOnce || ++_asks > 2 ? throw new InvalidOperationException("sensor gone") : false);
+            After++;
+        }
+    }
+
+    private sealed class LateCounter : Component
+    {
+        public int LateUpdates;
+        protected override void LateUpdate() => LateUpdates++;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWaitConditionThatThrowsEndsItsRoutineWithTheObjectPathAndTheFrameGoesOn(bool throwAtOnce)
+    {
+        using var world = new World();
+        var parent = world.CreateObject("Level");
+        var h = new WaitsOnABrokenCondition { ThrowAtOnce = throwAtOnce };
+        world.CreateObject("Sensor", parent.Transform).AddComponent(h);
+        var late = world.CreateObject("Late").AddComponent<LateCounter>();
+        h.StartCoroutine(h.Body());
+        Frames(world, 10);
+        Assert.Equal(0, h.After);
+        Assert.Equal(10, late.LateUpdates);
+        Assert.Equal(0, world.Scheduler.RoutineCount);
+        Assert.Equal(1, world.Log.ErrorCount);
+        Assert.True(world.Log.Contains("'Level/Sensor'", Nightlatch.Engine.Logging.LogLevel.Error));
+        Assert.True(world.Log.Contains("sensor gone"));
+    }
 }

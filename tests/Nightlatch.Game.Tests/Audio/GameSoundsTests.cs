@@ -12,14 +12,14 @@ public class GameSoundsTests
         "MenuTheme", "GameplayDrone", "ButtonClick", "Success", "Fail", "DoorOpen", "DoorClose", "DoorLocked",
         "DrawerSlide", "ItemPickup", "PlankBreak", "FuseInsert", "Breaker", "Footstep", "EnemyFootstep",
         "EnemyStinger", "EnemyGrowl", "Hit", "Heartbeat", "Scream", "CarDoor", "TrunkOpen", "Blow", "PhoneRing",
-        "Spark", "Tick", "Thunder", "Wind",
+        "Spark", "Tick", "Thunder", "Wind", "FootstepWood", "FootstepGrass", "RoomTone", "EngineIdle",
     ];
 
     public static TheoryData<string> AllNames() => new(Expected);
 
     [Theory]
     [MemberData(nameof(AllNames))]
-    public void EveryClipIsAudibleAndNeverClips(string name)
+    public void EveryClipIsAudibleCleanAndNeverClips(string name)
     {
         var clip = GameSounds.Make(name)!;
         ClipLevels.ExportIfAsked(clip);
@@ -27,6 +27,10 @@ public class GameSoundsTests
         Assert.Equal(name, clip.Name);
         Assert.True(levels.Finite, "NaN or infinity in the samples");
         Assert.InRange(levels.Peak, 0.5f, 0.99f);
+        // No offset worth hearing: below -60 dBFS.
+        Assert.True(MathF.Abs(levels.Mean) < 0.001f, $"{name} carries DC {levels.Mean}");
+        // One-shots start and end at rest, so they never click on or off.
+        if (!GameSounds.Looping.Contains(name)) Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f && MathF.Abs(clip.Samples[^1]) < 0.01f);
         Assert.True(levels.Rms > 0.02f, $"{name} is nearly silent: rms {levels.Rms}");
         Assert.InRange(clip.LengthSeconds, 0.03f, 30f);
     }

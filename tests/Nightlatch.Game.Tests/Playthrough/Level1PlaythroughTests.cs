@@ -10,36 +10,28 @@ public class Level1PlaythroughTests
 {
     private const string BehindTheSpur = "out of the figure's sight behind the spur";
 
-    // The route waits at the spur for a moment of the figure's beat; the extra delays try other moments, so
-    // the gate's passage is safe whenever a player crosses it, not only at the route's own time.
+    // The route waits at the spur for a moment of the figure's beat (ShippedRouteTests plays it as it is); the
+    // extra delays try other moments, so the gate's passage is safe whenever a player crosses it.
     [Theory]
-    [InlineData(0f)]
     [InlineData(1.5f)]
     [InlineData(3f)]
     [InlineData(4.5f)]
     public void TheCellarIsPlayedFromItsStartToTheHatchUnseen(float extraWaitAtTheSpur)
     {
-        var root = GameSetup.FindContentRoot() ?? throw new InvalidOperationException("no content folder");
-        var route = Route.Load(Route.PathFor(root, 1), out var error) ?? throw new InvalidOperationException(error);
+        var route = GamePlayRun.ShippedRoute(1);
         var steps = route.Steps.ToList();
         int spur = steps.FindIndex(s => s.Note == BehindTheSpur);
         Assert.True(spur >= 0, "the route no longer stops behind the spur");
         steps.Insert(spur + 1, new RouteStep(RouteStepKind.Wait) { Seconds = extraWaitAtTheSpur });
         route = new Route(route.Level, steps) { Scene = route.Scene, TimeLimitSeconds = route.TimeLimitSeconds };
 
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("SelectedLevel", 1);
-        using var world = GameSetup.CreateWorld(prefs);
-        world.LoadScene(route.Scene);
-        var player = new ScriptedPlayer(route);
+        using var run = new GamePlayRun(1);
+        var world = run.World;
         var trace = new List<string>();
-        long frames = (long)(route.TimeLimitSeconds * 60f * 2f);
-        for (long f = 0; f < frames && player.State == PlaythroughState.Running; f++)
+        var player = run.Play(route, eachFrame: (f, p) =>
         {
-            player.BeforeStep(world);
-            world.Step(1f / 60f);
-            if (f % 60 == 0) trace.Add(Snapshot(world, player));
-        }
+            if (f % 60 == 0) trace.Add(Snapshot(world, p));
+        });
 
         Assert.True(player.State == PlaythroughState.Completed, $"{player.Failure}\n{string.Join("\n", trace.TakeLast(12))}");
         Assert.True(world.Find("Levels/Level1/Lights/Cellar Lights")!.ActiveSelf, "the power never came back");

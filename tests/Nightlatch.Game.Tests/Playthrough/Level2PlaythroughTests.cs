@@ -9,59 +9,20 @@ using Nightlatch.Game.Playthrough;
 
 namespace Nightlatch.Game.Tests.Playthrough;
 
-/// <summary>No Signal in the shipped gameplay scene, played through the scripted player's input only.</summary>
+/// <summary>No Signal off its shipped route: the empty glovebox, the ravine's fall and revive, the pumpkins.</summary>
 public sealed class Level2PlaythroughTests : IDisposable
 {
-    private const int Level = 2;
-    private const string CompletePanel = "HUD/Level Complete Panel";
-    private readonly World _world;
+    private readonly GamePlayRun _run = new(2);
 
-    public Level2PlaythroughTests()
-    {
-        GamePlayWorld.ResetStatics();
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(PrefsConstaint.SelectedLevel, Level);
-        _world = GameSetup.CreateWorld(prefs);
-        _world.LoadScene(GameSetup.GamePlaySceneName);
-    }
+    // The pumpkin test looks at the level before it moves.
+    public Level2PlaythroughTests() => _run.World.LoadScene(GameSetup.GamePlaySceneName);
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        GamePlayWorld.ResetStatics();
-    }
-
-    private ScriptedPlayer Play(Route route, int maxFrames)
-    {
-        var player = new ScriptedPlayer(route);
-        for (int f = 0; f < maxFrames && player.State == PlaythroughState.Running; f++)
-        {
-            player.BeforeStep(_world);
-            _world.Step(1 / 60f);
-        }
-        return player;
-    }
-
-    private ScriptedPlayer Play(string json, int maxFrames = 60 * 120) => Play(LevelWorld.RouteFrom(json), maxFrames);
-
-    [Fact]
-    public void TheShippedRouteCompletesTheLevelBeforeTheClockRunsOut()
-    {
-        var content = GameSetup.FindContentRoot()!;
-        var route = Route.Load(Route.PathFor(content, Level), out var error) ?? throw new InvalidOperationException(error);
-        var player = Play(route, (int)(route.TimeLimitSeconds * 60f));
-
-        Assert.True(player.State == PlaythroughState.Completed, player.Failure);
-        Assert.True(ScriptedPlayer.Holds(_world, new RouteCondition(null, CompletePanel, null)));
-        // The countdown is 240 s; the known way takes well under it, with no revive needed.
-        Assert.InRange(_world.Clock.Time, 20.0, 240.0);
-        Assert.Equal(0, _world.Log.ErrorCount);
-    }
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void TheGloveboxIsEmptyAndTheTowerSilentUntilThePhoneIsFound()
     {
-        var player = Play("""
+        var player = _run.Play("""
             { "level": 2, "steps": [
               { "walk": [3, 3] }, { "walk": [9, -3.5] }, { "walk": [11.4, -6.2] },
               { "interact": "Levels/Level2/Markers/GloveboxSpot" }, { "wait": 1.2 },
@@ -81,7 +42,7 @@ public sealed class Level2PlaythroughTests : IDisposable
     [Fact]
     public void AFallIntoTheRavineOffersToContinueAndTheRewardStandsThePlayerOnTheEdge()
     {
-        var player = Play("""
+        var player = _run.Play("""
             { "level": 2, "steps": [
               { "walk": [-8, -9] },
               { "walk": [-8, -14], "note": "over the edge" },
@@ -91,10 +52,10 @@ public sealed class Level2PlaythroughTests : IDisposable
         Assert.True(player.State == PlaythroughState.Completed, player.Failure);
 
         AdsManager.Insatnce!.GiveReward();
-        for (int i = 0; i < 60; i++) _world.Step(1 / 60f);
+        for (int i = 0; i < 60; i++) _run.World.Step(1 / 60f);
 
-        var body = _world.FindWithTag("Player")!.Transform.Position;
-        var edge = _world.Find("Levels/Level2/Markers/Respawn")!.Transform.Position;
+        var body = _run.World.FindWithTag("Player")!.Transform.Position;
+        var edge = _run.World.Find("Levels/Level2/Markers/Respawn")!.Transform.Position;
         Assert.True(Vector3.Distance(body, edge) < 0.5f, $"the player is at {body}, the edge at {edge}");
     }
 
@@ -102,17 +63,17 @@ public sealed class Level2PlaythroughTests : IDisposable
     public void BlunderingIntoThePumpkinsStaggersThePlayerAndCrushesOne()
     {
         // The stagger handler rides on the player; the field's part is the marked, walk-through pumpkins.
-        var body = _world.FindWithTag("Player")!;
+        var body = _run.World.FindWithTag("Player")!;
         Assert.Equal("Pumpkin", body.GetComponent<PumpkinCollsionHandler>()!.CollsionTag);
-        int Pumpkins() => _world.FindObjectsOfType<BoxCollider>(includeInactive: true).Count(b => b.GameObject.CompareTag("Pumpkin") && b.GameObject.Path.StartsWith("Levels/Level2/", StringComparison.Ordinal));
+        int Pumpkins() => _run.World.FindObjectsOfType<BoxCollider>(includeInactive: true).Count(b => b.GameObject.CompareTag("Pumpkin") && b.GameObject.Path.StartsWith("Levels/Level2/", StringComparison.Ordinal));
         int before = Pumpkins();
 
-        Play("""
+        _run.Play("""
             { "level": 2, "steps": [{ "walk": [0.6, -7.5] }, { "walk": [0.6, -9.8], "tolerance": 0.5, "note": "into the first row" }] }
             """);
 
         Assert.Equal(21, before);
         Assert.True(Pumpkins() < before, "no pumpkin was crushed");
-        Assert.True(_world.Clock.TimeScale < 1f, $"time runs at {_world.Clock.TimeScale}");
+        Assert.True(_run.World.Clock.TimeScale < 1f, $"time runs at {_run.World.Clock.TimeScale}");
     }
 }

@@ -9,50 +9,18 @@ using Nightlatch.Game.Threat;
 
 namespace Nightlatch.Game.Tests.Playthrough;
 
-/// <summary>The Hunter, played headless by the scripted player from its shipped route.</summary>
+/// <summary>The Hunter off its shipped route: the patroller's rows walked into.</summary>
 public sealed class Level4PlaythroughTests : IDisposable
 {
-    private const int Level = 4;
-    private readonly World _world;
+    private readonly GamePlayRun _run = new(4);
 
-    public Level4PlaythroughTests()
-    {
-        GamePlayWorld.ResetStatics();
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(PrefsConstaint.SelectedLevel, Level);
-        prefs.SetInt(PrefsConstaint.Unlocked_level, Level);
-        _world = GameSetup.CreateWorld(prefs);
-    }
-
-    public void Dispose()
-    {
-        _world.Dispose();
-        GamePlayWorld.ResetStatics();
-    }
-
-    [Fact]
-    public void TheRouteEscapesThroughTheGateWithinTheCountdown()
-    {
-        var root = GameSetup.FindContentRoot()!;
-        var route = Route.Load(Route.PathFor(root, Level), out var error) ?? throw new InvalidOperationException(error);
-        var player = Play(route);
-
-        Assert.True(player.State == PlaythroughState.Completed, $"{player.Failure ?? player.State.ToString()}; {Situation()}");
-        Assert.Equal(0, _world.Log.ErrorCount);
-        // The countdown was still running: the route did not need the time-out revive.
-        Assert.InRange(GameTimer.finalcountdown, 1f, 300f);
-        Assert.True(PlayerHealth.IsAlive);
-        Assert.Equal(1, StaticVariables.SwicthOn);
-        // Each step of the chain advanced the objective once: the list ends on its last text, not past it.
-        Assert.Equal(6, ObjectiveHandler.Instance!.ObjectiveIndex);
-        Assert.False(_world.Log.Contains("has no objective"));
-    }
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void AWalkIntoTheWestRowsBringsThePatrollerWhileTheHunterKeepsItsPost()
     {
         // The quick way in, then straight into the patroller's rows instead of keeping east.
-        var player = Play(LevelWorld.RouteFrom("""
+        var player = _run.Play(LevelWorld.RouteFrom("""
             { "level": 4, "timeLimitSeconds": 200, "steps": [
               { "walk": [-6, -6] }, { "walk": [-10, -6] }, { "walk": [-14.8, -9.1] },
               { "interact": "Levels/Level4/Barn/Trap" }, { "wait": 1.2 },
@@ -68,30 +36,9 @@ public sealed class Level4PlaythroughTests : IDisposable
         Assert.Equal(new System.Numerics.Vector2(-10f, -37.5f), new System.Numerics.Vector2(hunter.Transform.Position.X, hunter.Transform.Position.Z));
     }
 
-    private ScriptedPlayer Play(Route route, Func<bool>? stopWhen = null)
-    {
-        var player = new ScriptedPlayer(route);
-        _world.LoadScene(route.Scene);
-        long maxFrames = (long)(route.TimeLimitSeconds * 60f * 2f);
-        for (long f = 0; f < maxFrames && player.State == PlaythroughState.Running && stopWhen?.Invoke() != true; f++)
-        {
-            player.BeforeStep(_world);
-            _world.Step(1f / 60f);
-        }
-        return player;
-    }
-
-    private EnemyHandler? FindEnemy(string name) => _world.FindObjectsOfType<EnemyHandler>().SingleOrDefault(e => e.GameObject.Name == name);
+    private EnemyHandler? FindEnemy(string name) => _run.World.FindObjectsOfType<EnemyHandler>().SingleOrDefault(e => e.GameObject.Name == name);
 
     private EnemyHandler Enemy(string name) => FindEnemy(name) ?? throw new InvalidOperationException($"no enemy {name}; {Situation()}");
 
-    // What a stuck run looked like, so a failure says where the player and the enemies were.
-    private string Situation()
-    {
-        var p = _world.FindWithTag("Player")?.Transform.Position;
-        var enemies = string.Join(", ", _world.FindObjectsOfType<EnemyHandler>().Select(e =>
-            string.Create(CultureInfo.InvariantCulture, $"{e.GameObject.Name} {e.MotionState} at [{e.Transform.Position.X:0.0}, {e.Transform.Position.Z:0.0}]")));
-        return string.Create(CultureInfo.InvariantCulture,
-            $"player at [{p?.X:0.0}, {p?.Z:0.0}], objective {ObjectiveHandler.Instance?.ObjectiveIndex}, health alive {PlayerHealth.IsAlive}, t {_world.Clock.Time:0.0} s; {enemies}; last log: {string.Join(" | ", _world.Log.Recent.TakeLast(4).Select(e => e.Message))}");
-    }
+    private string Situation() => _run.Situation();
 }

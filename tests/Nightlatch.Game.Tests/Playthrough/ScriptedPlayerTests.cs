@@ -61,15 +61,31 @@ public class ScriptedPlayerTests
     {
         using var level = new LevelWorld(0, "WakeUpPoint", -90f, walkerFields);
         var player = new ScriptedPlayer(LevelWorld.RouteFrom("""
-            { "level": 0, "steps": [{ "interact": "Level0/Markers/DrawerSpot" }, { "look": [41, 0.2, 4] }, { "interact": "Level0/Markers/BedroomDoorSpot" }] }
+            { "level": 0, "steps": [{ "interact": "Level0/Markers/DrawerSpot" }, { "look": [41, 0.2, 4] }, { "interact": "Level0/Markers/DrawerSpot" }] }
             """));
         level.Play(player, maxFrames: 60 * 20);
 
         Assert.True(player.State == PlaythroughState.Completed, player.Failure);
         Assert.Equal(2, level.Walker.Presses);
         var view = level.World.Find("Player/Head")!.Transform;
-        var toDoor = Vector3.Normalize(level.World.Find("Level0/Markers/BedroomDoorSpot")!.Transform.Position - view.Position);
-        Assert.True(Vector3.Dot(view.Forward, toDoor) > 0.999f, $"looking along {view.Forward}, the door is along {toDoor}");
+        // Aimed back at the drawer from the look away (the door beyond reach would be refused: nothing to press).
+        var toDrawer = Vector3.Normalize(level.World.Find("Level0/Markers/DrawerSpot")!.Transform.Position - view.Position);
+        Assert.True(Vector3.Dot(view.Forward, toDrawer) > 0.999f, $"looking along {view.Forward}, the drawer is along {toDrawer}");
+    }
+
+    [Fact]
+    public void AnInteractionOutOfReachStopsAtOnceWithoutAPress()
+    {
+        using var level = new LevelWorld(0, "WakeUpPoint", -90f);
+        var player = new ScriptedPlayer(LevelWorld.RouteFrom("""
+            { "level": 0, "steps": [{ "interact": "Level0/Markers/BedroomDoorSpot", "note": "the door across the room" }] }
+            """));
+        double seconds = level.Play(player, maxFrames: 60 * 20);
+
+        Assert.Equal(PlaythroughState.Stuck, player.State);
+        Assert.StartsWith("stuck at step 1 of 1 (interact 'Level0/Markers/BedroomDoorSpot' (the door across the room)): the aim reaches nothing within 2 m", player.Failure);
+        Assert.Equal(0, level.Walker.Presses);
+        Assert.True(seconds < 5, $"it took {seconds:0.0} s to give up");
     }
 
     [Fact]

@@ -55,3 +55,34 @@ public sealed class MenuLayoutTests
         }
     }
 }
+
+/// <summary>The native overlay ad has its screen: the level selection, clear of the tiles, gone when the player leaves.</summary>
+public sealed class NativeAdPlaceTests
+{
+    [Fact]
+    public void The_level_selection_shows_the_native_ad_beside_the_tiles_and_takes_it_away_on_leaving()
+    {
+        using var session = new LevelSession(0, rated: true);
+        session.World.LoadScene("LevelSelection");
+        session.Seconds(2f);
+        var native = session.Sdk.NativeAds.SingleOrDefault(n => n.IsVisible);
+        Assert.NotNull(native);
+        var card = session.Sdk.Overlay!.VisibleCards().Single(c => ReferenceEquals(c.Ad, native)).Card.GetComponent<RectTransform>()!.Rect;
+        var grid = session.Obj("Canvas/Grid").GetComponent<RectTransform>()!.Rect;
+        Assert.False(card.Y < grid.Bottom && card.X < grid.Right, $"the native ad at {card} covers the tiles at {grid}");
+        session.World.LoadScene("MainMenu");
+        session.Seconds(1f);
+        Assert.DoesNotContain(session.Sdk.NativeAds, n => n.IsVisible);
+    }
+
+    [Fact]
+    public void The_splash_makes_the_advertising_manager_from_its_prefab()
+    {
+        using var session = new LevelSession(0, rated: true, ads: false);
+        Nightlatch.Game.Monetization.MonetizationManager.instance = null;
+        session.World.LoadScene("Splash");
+        session.Step(2);
+        var ads = Nightlatch.Game.Monetization.MonetizationManager.instance!;
+        Assert.Equal("nightlatch/android/interstitial", ads._interstitialAndroid);
+    }
+}

@@ -39,3 +39,47 @@ public sealed class LevelStartTests
         Assert.True(seen.Count == 0, "zones on a layer rays hit: " + string.Join(", ", seen));
     }
 }
+
+/// <summary>Level 4's way out is drawn on the HUD map, not in the world.</summary>
+public sealed class MinimapRouteTests
+{
+    [Fact]
+    public void The_route_to_the_exit_reaches_the_hud_map_but_is_not_drawn_in_the_world()
+    {
+        using var session = new LevelSession(4, rated: true, ads: false);
+        session.Seconds(1f);
+        var route = session.Obj("Levels/Level4/Route").GetComponent<Nightlatch.Engine.Rendering.LineRenderer>()!;
+        Assert.True(route.PositionCount >= 2, "the route has no points for the map");
+        var map = session.World.FindObjectOfType<Nightlatch.Game.Threat.MinimapView>()!;
+        Assert.Same(route, map.Route);
+        var drawn = session.World.GetSystem<Nightlatch.Engine.Rendering.RenderRegistry>()!.Lines;
+        Assert.DoesNotContain(route, drawn);
+    }
+}
+
+/// <summary>Every sliding drawer of every level opens in place: out by its slide, not across the room.</summary>
+public sealed class DrawerTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Each_drawer_slides_out_a_hand_span_from_where_it_stands(int level)
+    {
+        using var session = new LevelSession(level, rated: true, ads: false);
+        session.Seconds(0.5f);
+        var drawers = session.Obj($"Levels/Level{level}").GetComponentsInChildren<Nightlatch.Game.Interaction.InteractableObject>(includeInactive: true)
+            .Where(o => o.ActionToPerform.Configured.Any(e => e.Method == "OpenCupBoard")).ToList();
+        foreach (var drawer in drawers)
+        {
+            var before = drawer.Transform.Position;
+            Nightlatch.Game.Interaction.RaycastHandler.Instance!.InteractionObject = drawer.GameObject;
+            Nightlatch.Game.Interaction.RaycastHandler.Instance.InteractionBtnClick();
+            session.Seconds(1.5f);
+            float moved = System.Numerics.Vector3.Distance(before, drawer.Transform.Position);
+            Assert.True(moved is > 0.05f and < 0.6f, $"{drawer.GameObject.Path} moved {moved:0.00} m when opened");
+        }
+    }
+}

@@ -98,3 +98,65 @@ public sealed class PauseSeamTests
         Assert.True(session.WalkDistance() > 0.2f);
     }
 }
+
+/// <summary>A hint marks what the objective on screen needs.</summary>
+public sealed class HintTargetTests
+{
+    [Theory]
+    [InlineData(0, "Car Door")]
+    [InlineData(1, "Trunk")]
+    [InlineData(2, "1")]
+    [InlineData(3, "Bedroom Door")]
+    [InlineData(5, "2")]
+    [InlineData(7, "3")]
+    public void On_level_0_the_hint_marks_only_what_the_current_objective_needs(int objective, string hint)
+    {
+        using var session = new LevelSession(0, rated: true, ads: false);
+        for (int i = 0; i < objective; i++) ObjectiveHandler.Instance!.UpdateObjective();
+        session.Controller.ShowHint();
+        session.Step();
+        var shown = session.Controller.Gamelevel[0].HintItems.Where(h => HudMarkers.Find(h) is { Enabled: true }).Select(h => h!.Name).ToList();
+        Assert.Equal([hint], shown);
+    }
+}
+
+/// <summary>Wiring the levels rely on, in the shipped gameplay scene.</summary>
+public sealed class SceneWiringTests
+{
+    [Fact]
+    public void Level_0s_bedroom_door_carries_the_marker_the_first_opened_door_takes_away()
+    {
+        using var session = new LevelSession(0, rated: true, ads: false);
+        var door = session.Obj("Levels/Level0/Farmhouse/Bedroom/Bedroom Door Mount/Bedroom Door");
+        Assert.NotNull(HudMarkers.Find(door));
+        door.GetComponent<InteractableObject>()!.Locked = false;
+        RaycastHandler.Instance!.InteractionObject = door;
+        RaycastHandler.Instance.InteractionBtnClick();
+        session.Seconds(2f);
+        Assert.True(door.GetComponent<InteractableObject>()!.IsOpen);
+        Assert.Null(HudMarkers.Find(door));
+    }
+
+    [Fact]
+    public void The_action_handler_switches_on_level_3s_spare_fuse()
+    {
+        using var session = new LevelSession(3, rated: true, ads: false);
+        var handler = session.Obj("GamePlay").GetComponent<ActionPerformHandler>()!;
+        Assert.Same(session.Obj("Levels/Level3/Workshop/Spare Fuse"), handler.Fuse);
+    }
+
+    [Fact]
+    public void The_cabin_chair_turns_and_blundering_into_a_pumpkin_puffs_smoke()
+    {
+        using var session = new LevelSession(2, rated: true, ads: false);
+        var chair = session.Obj("Levels/Level2/Cabin/Chair");
+        session.Seconds(6.5f);
+        Assert.InRange(chair.Transform.LocalEulerAngles.Y, 204f, 206f);
+        var smoke = session.Obj("Player/Pumpkin Smoke").GetComponent<Nightlatch.Engine.Rendering.ParticleEffect>()!;
+        Assert.Same(smoke, session.Player.GetComponent<Nightlatch.Game.LevelEvents.PumpkinCollsionHandler>()!.Smoke);
+        var pumpkin = session.Obj("Levels/Level2/Field/Pumpkin");
+        session.Player.GetComponent<Nightlatch.Engine.Physics.CharacterController>()!.Teleport(pumpkin.Transform.Position + new System.Numerics.Vector3(0f, 0.1f, 0f));
+        session.Seconds(0.3f);
+        Assert.True(smoke.IsPlaying, "no smoke from the pumpkin");
+    }
+}

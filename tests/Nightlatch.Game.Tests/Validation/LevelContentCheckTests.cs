@@ -31,6 +31,20 @@ public class LevelContentCheckTests
             ["prefabs/levels/Level1.prefab.json:172", "Zones/HatchZone'", "TaskToPerform", "LevelCompleted is a routine", "call 'LevelComplete'"]
         },
         {
+            "a completion zone that would fire on every entry",
+            "prefabs/levels/Level1.prefab.json",
+            "\"TriggerHandler\": { \"Once\": true, ",
+            "\"TriggerHandler\": { ",
+            ["prefabs/levels/Level1.prefab.json:172", "object 'Level1/Zones/HatchZone'", "field 'TriggerHandler.Once'", "must fire once"]
+        },
+        {
+            "a level waiting for more fuse boxes than it has",
+            "scenes/GamePlay.scene.json",
+            "\"NoOfSwicthToOn\": 2,",
+            "\"NoOfSwicthToOn\": 3,",
+            ["scenes/GamePlay.scene.json:", "object 'GamePlay'", "field 'GamePlayHandler.Gamelevel[1].NoOfSwicthToOn'", "but its root holds 2"]
+        },
+        {
             "a level root without its start handler",
             "prefabs/levels/Level3.prefab.json",
             "    { \"type\": \"Level4Handler\" },\n",
@@ -64,6 +78,13 @@ public class LevelContentCheckTests
             "{ \"walk\": [3.5, 2] }",
             "{ \"wlak\": [3.5, 2] }",
             ["playthroughs/level1.json:8", "step 2", "'wlak' is not a step key"]
+        },
+        {
+            "a misspelt prefab",
+            "prefabs/levels/Level1.prefab.json",
+            "{ \"prefab\": \"geo/Barrel\", \"name\": \"Barrel\",",
+            "{ \"prefab\": \"geo/Barel\", \"name\": \"Barrel\",",
+            ["prefabs/levels/Level1.prefab.json:57", "object 'Level1/Maze/Walls/Barrel', field 'prefab'", "did you mean 'geo/Barrel'?"]
         },
         {
             "a misspelt component in a level prefab",

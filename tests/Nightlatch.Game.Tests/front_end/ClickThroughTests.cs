@@ -1,10 +1,10 @@
-using Nightlatch.Tests.Shared;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Input;
 using Nightlatch.Engine.Logging;
-using Nightlatch.Platform.Ads;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.GameFlow;
+using Nightlatch.Platform.Ads;
+using Nightlatch.Tests.Shared;
 
 namespace Nightlatch.Game.Tests.FrontEnd;
 

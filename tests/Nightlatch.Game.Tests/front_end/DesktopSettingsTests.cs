@@ -1,12 +1,12 @@
 using System.Numerics;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Persistence;
-using Nightlatch.Platform.Player;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.Monetization;
+using Nightlatch.Platform.Player;
 
 namespace Nightlatch.Game.Tests.FrontEnd;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Nightlatch.Platform.Review;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.GameFlow;
+using Nightlatch.Platform.Review;
 
 namespace Nightlatch.Game.Tests.FrontEnd;
 

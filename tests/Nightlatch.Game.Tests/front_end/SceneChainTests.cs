@@ -1,8 +1,8 @@
-using Nightlatch.Tests.Shared;
 using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.GameFlow;
+using Nightlatch.Tests.Shared;
 
 namespace Nightlatch.Game.Tests.FrontEnd;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightlatch.Engine.Core;
 using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.Monetization;
+using Nightlatch.Platform.Markers;
 
 namespace Nightlatch.Game.Tests.GameFlow;
 
@@ -29,7 +30,8 @@ public sealed class GamePlayHandlerTests
         var device = (Nightlatch.Engine.Audio.SilentAudioDevice)g.World.GetSystem<Nightlatch.Engine.Audio.AudioSystem>()!.Device;
         g.Controller.LevelComplete(2);
         g.Controller.LevelComplete(2);
-        Assert.Equal(2, device.Events.Count(e => e.ClipName == "Success"));
+        // Both calls play it, but one clip started twice on one frame is heard once, not doubled.
+        Assert.Equal(1, device.Events.Count(e => e.ClipName == "Success"));
         g.World.Clock.TimeScale = 0f;
         g.Seconds(5f);
         Assert.False(g.Controller.LevelCompletePannel!.ActiveSelf);
@@ -128,9 +130,4 @@ public sealed class GamePlayHandlerTests
         g.Controller.HintBtnClick();
         Assert.Equal(1f, g.World.Clock.TimeScale);
     }
-}
-
-/// <summary>A marker of the shape the platform layer provides, found by its type name.</summary>
-public sealed class HudNavigationMarker : Component
-{
 }

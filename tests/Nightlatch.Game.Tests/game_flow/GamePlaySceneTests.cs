@@ -120,9 +120,11 @@ public sealed class GamePlaySceneTests : IDisposable
     {
         var player = Player.Transform;
         var forward = Vector3.Normalize(new Vector3(player.Forward.X, 0f, player.Forward.Z));
-        var door = _world.CreateObject("Test Door");
-        door.Transform.Position = player.Position + forward * metres + new Vector3(0f, 1.1f, 0f);
-        door.Transform.Rotation = player.Rotation;
+        // As in the levels, the door closes at rotation 0 inside a mount that faces the way it should.
+        var mount = _world.CreateObject("Test Door Mount");
+        mount.Transform.Position = player.Position + forward * metres + new Vector3(0f, 1.1f, 0f);
+        mount.Transform.Rotation = player.Rotation;
+        var door = _world.CreateObject("Test Door", mount.Transform);
         door.AddComponent<Nightlatch.Engine.Physics.BoxCollider>().Size = new Vector3(1.2f, 2.2f, 0.1f);
         var interactable = new InteractableObject { Name = "Open Door" };
         interactable.ActionToPerform.AddConfigured(_world.Find("GamePlay"), nameof(ActionPerformHandler), nameof(ActionPerformHandler.OpenDoor), 90f);
@@ -142,7 +144,7 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.True(door.IsOpen);
         Assert.Equal("Close Door", door.Name);
         Step(90);
-        Assert.Equal(90f, door.Transform.LocalEulerAngles.Y - Player.Transform.LocalEulerAngles.Y, 1f);
+        Assert.Equal(90f, door.Transform.LocalEulerAngles.Y, 1f);
         Assert.True(_world.Log.WarningCount + _world.Log.ErrorCount == 0, string.Join("\n", _world.Log.Recent.Select(e => e.Message)));
     }
 

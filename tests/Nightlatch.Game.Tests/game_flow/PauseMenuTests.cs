@@ -144,6 +144,8 @@ public sealed class PauseMenuTests : IDisposable
         Assert.True(latch.GameObject.ActiveSelf, "the old key still interacts");
         Tap(Key.F);
         Assert.False(latch.GameObject.ActiveSelf, "F did not open the car door");
+        // The door's sound is captioned where the level plays it.
+        Assert.Contains("[Car door creaks open]", _world.FindObjectOfType<CaptionLine>()!.Shown);
     }
 
     [Fact]

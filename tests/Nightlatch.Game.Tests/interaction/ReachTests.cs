@@ -57,18 +57,18 @@ public sealed class ReachTests : IDisposable
         foreach (var face in new[] { panel, window })
         {
             for (int u = 0; u < 7; u++)
-            for (int v = 0; v < 5; v++)
-            {
-                // Points across the face the player sees, kept a little inside its edges.
-                var local = new Vector3(-0.5f, -0.45f + 0.9f * v / 4f, -0.45f + 0.9f * u / 6f);
-                var point = Vector3.Transform(local, face.LocalToWorldMatrix);
-                var direction = Vector3.Normalize(point - camera.Position);
-                camera.Rotation = LookRotation(direction);
-                Step();
-                tried++;
-                if (RaycastHandler.Instance!.InteractionBtn!.ActiveSelf) targeted++;
-                else missed.Add($"{face.GameObject.Name} {u},{v}");
-            }
+                for (int v = 0; v < 5; v++)
+                {
+                    // Points across the face the player sees, kept a little inside its edges.
+                    var local = new Vector3(-0.5f, -0.45f + 0.9f * v / 4f, -0.45f + 0.9f * u / 6f);
+                    var point = Vector3.Transform(local, face.LocalToWorldMatrix);
+                    var direction = Vector3.Normalize(point - camera.Position);
+                    camera.Rotation = LookRotation(direction);
+                    Step();
+                    tried++;
+                    if (RaycastHandler.Instance!.InteractionBtn!.ActiveSelf) targeted++;
+                    else missed.Add($"{face.GameObject.Name} {u},{v}");
+                }
         }
         _output.WriteLine($"prompt in {targeted} of {tried} directions; missed: {string.Join("; ", missed)}");
         Assert.Equal(tried, targeted);

@@ -1,5 +1,5 @@
-using Nightlatch.Platform.Ads;
 using Nightlatch.Game.Monetization;
+using Nightlatch.Platform.Ads;
 
 namespace Nightlatch.Game.Tests.Monetization;
 

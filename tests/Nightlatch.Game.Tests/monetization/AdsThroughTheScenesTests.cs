@@ -3,11 +3,11 @@ using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Input;
 using Nightlatch.Engine.Logging;
 using Nightlatch.Engine.Persistence;
-using Nightlatch.Platform.Ads;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.Monetization;
 using Nightlatch.Game.Tests.FrontEnd;
+using Nightlatch.Platform.Ads;
 
 namespace Nightlatch.Game.Tests.Monetization;
 

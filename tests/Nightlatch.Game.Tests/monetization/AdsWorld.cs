@@ -1,7 +1,7 @@
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Logging;
-using Nightlatch.Platform.Ads;
 using Nightlatch.Game.Monetization;
+using Nightlatch.Platform.Ads;
 
 namespace Nightlatch.Game.Tests.Monetization;
 

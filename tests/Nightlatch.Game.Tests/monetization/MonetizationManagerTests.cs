@@ -1,6 +1,6 @@
 using Nightlatch.Engine.Logging;
-using Nightlatch.Platform.Ads;
 using Nightlatch.Game.Monetization;
+using Nightlatch.Platform.Ads;
 
 namespace Nightlatch.Game.Tests.Monetization;
 

@@ -1,9 +1,9 @@
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Input;
-using Nightlatch.Platform.Ads;
-using Nightlatch.Platform.Player;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.Monetization;
+using Nightlatch.Platform.Ads;
+using Nightlatch.Platform.Player;
 
 namespace Nightlatch.Game.Tests.Monetization;
 

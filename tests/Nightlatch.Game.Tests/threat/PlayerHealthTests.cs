@@ -98,17 +98,20 @@ public class PlayerHealthTests
     }
 
     [Fact]
-    public void AHitBelowZeroShowsTheNegativeValueAndOffersAgain()
+    public void AHitBelowZeroShowsTheNegativeValueButALevelAlreadyFailedIsNotLostAgain()
     {
         using var w = new PlayWorld();
         var health = Health(w);
         health.Damage(100);
         w.Seconds(5f);
-        w.Ads.HideRewaredAdPannel();
         health.Damage(5);
         Assert.Equal("-5%", health.HeatlhText!.Value);
+        w.Ads.HideRewaredAdPannel();
+        Assert.True(w.Controller.IsLevelFailed);
+        // Declining failed the level: a later blow opens no second offer over LEVEL FAILED.
+        health.Damage(5);
         w.Seconds(5f);
-        Assert.True(w.Ads.AdWacthPannel!.ActiveSelf);
+        Assert.False(w.Ads.AdWacthPannel!.ActiveSelf);
     }
 
     private static Nightlatch.Game.GameFlow.UiHandler UiHandler() => Nightlatch.Game.GameFlow.UiHandler.Instance!;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Input;
-using Nightlatch.Platform.Ads;
 using Nightlatch.Engine.UI;
+using Nightlatch.Platform.Ads;
 
 namespace Nightlatch.Platform.Tests.Ads;
 
@@ -186,7 +186,7 @@ public class AdsOverlayTests : IDisposable
         _sdk.Consent.LoadAndShowConsentFormIfRequired(results.Add);
         Seconds(0.3f);
         Assert.True(Overlay.ConsentForm!.ActiveInHierarchy);
-        Assert.Equal("Your privacy|" + ConsentFormView.Body + "|Accept", TextsUnder(Overlay.ConsentForm));
+        Assert.Equal("Your privacy|" + ConsentFormView.Body + "|Accept|Decline", TextsUnder(Overlay.ConsentForm));
         Assert.False(_sdk.Consent.CanRequestAds());
 
         Click(Overlay.AcceptButton);
@@ -195,6 +195,41 @@ public class AdsOverlayTests : IDisposable
         Assert.True(_sdk.Consent.CanRequestAds());
         Assert.False(Overlay.ConsentForm.ActiveSelf);
         Assert.Equal(1, _world.Prefs.GetInt(AdsConsent.ConsentKey));
+    }
+
+    [Fact]
+    public void DeclineStillAllowsAdsButNonPersonalisedAndIsRememberedLikeAccept()
+    {
+        _sdk.Settings.ConsentRequired = true;
+        _sdk.Consent.Update(new ConsentRequestParameters(), _ => { });
+        var results = new List<AdError?>();
+        _sdk.Consent.LoadAndShowConsentFormIfRequired(results.Add);
+        Seconds(0.3f);
+        Click(Overlay.DeclineButton);
+        Seconds(0.05f);
+        Assert.Equal(new AdError?[] { null }, results);
+        Assert.False(Overlay.ConsentForm!.ActiveSelf);
+        Assert.True(_sdk.Consent.CanRequestAds());
+        Assert.False(_sdk.Consent.PersonalizedAds);
+        Assert.Equal(AdsConsent.Declined, _world.Prefs.GetInt(AdsConsent.ConsentKey));
+        FullScreenAd? ad = null;
+        _sdk.LoadFullScreenAd(AdFormat.Interstitial, "unit", new AdRequest(), (a, _) => ad = a);
+        Seconds(0.2f);
+        Assert.False(ad!.GetResponseInfo()!.Personalized);
+
+        // The next run: the answer stands, no form, still non-personalised.
+        using var next = new World(_world.Prefs);
+        var sdk = next.AddSystem(new AdsSdkSystem(new AdsSdkSettings { LatencySeconds = 0f, ConsentRequired = true }));
+        sdk.Consent.Update(new ConsentRequestParameters(), _ => { });
+        var again = new List<AdError?>();
+        next.Step(1 / 60f);
+        sdk.Consent.LoadAndShowConsentFormIfRequired(again.Add);
+        next.Step(1 / 60f);
+        next.Step(1 / 60f);
+        Assert.Equal(new AdError?[] { null }, again);
+        Assert.False(sdk.Consent.IsFormVisible);
+        Assert.False(sdk.Consent.PersonalizedAds);
+        Assert.True(sdk.Consent.CanRequestAds());
     }
 
     [Fact]

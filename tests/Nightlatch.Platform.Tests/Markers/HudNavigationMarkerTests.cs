@@ -1,8 +1,8 @@
 using System.Numerics;
 using Nightlatch.Engine.Core;
-using Nightlatch.Platform.Markers;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.UI;
+using Nightlatch.Platform.Markers;
 
 namespace Nightlatch.Platform.Tests.Markers;
 
@@ -103,7 +103,7 @@ public class HudNavigationMarkerTests
     [Fact]
     public void MarkersShareOneCanvas()
     {
-        var (world, first) = Scene(new Vector3(0f, 0f, -10f));
+        var (world, _) = Scene(new Vector3(0f, 0f, -10f));
         using var _ = world;
         var other = world.CreateObject("Fuse Box");
         other.Transform.Position = new Vector3(1f, 0f, -3f);
@@ -115,5 +115,34 @@ public class HudNavigationMarkerTests
         Assert.Equal(2, canvases[0].Transform.ChildCount);
         Assert.Contains("3 m", DrawnTexts(world));
         Assert.Contains("10 m", DrawnTexts(world));
+    }
+}
+
+public class StackedMarkerTests
+{
+    [Fact]
+    public void Markers_of_objects_close_together_do_not_stack_their_distances()
+    {
+        var world = PlatformSystems.AddAll(StandardSystems.AddAll(new World()));
+        using var _ = world;
+        world.Input.ScreenSize = new Vector2(1280f, 720f);
+        var eye = world.CreateObject("Main Camera");
+        eye.Tag = Camera.MainCameraTag;
+        eye.AddComponent<Camera>();
+        var markers = new List<HudNavigationMarker>();
+        for (int i = 0; i < 3; i++)
+        {
+            var item = world.CreateObject("Item " + i);
+            item.Transform.Position = new Vector3(0.05f * i, 0f, -12f);
+            markers.Add(item.AddComponent<HudNavigationMarker>());
+        }
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        for (int i = 0; i < markers.Count; i++)
+            for (int j = i + 1; j < markers.Count; j++)
+                Assert.True(Vector2.Distance(markers[i].ScreenPosition, markers[j].ScreenPosition) >= markers[i].IconSize,
+                    $"markers {i} and {j} sit at {markers[i].ScreenPosition} and {markers[j].ScreenPosition}");
+        // Alone, a marker still sits right over its object.
+        Assert.True(MathF.Abs(markers[0].ScreenPosition.X - 640f) < 4f);
     }
 }

@@ -2,11 +2,11 @@ using System.Numerics;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Input;
 using Nightlatch.Engine.Physics;
-using Nightlatch.Platform.Markers;
-using Nightlatch.Platform.Player;
 using Nightlatch.Engine.Rendering;
 using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.UI;
+using Nightlatch.Platform.Markers;
+using Nightlatch.Platform.Player;
 
 namespace Nightlatch.Platform.Tests.Player;
 

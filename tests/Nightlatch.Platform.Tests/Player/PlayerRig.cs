@@ -2,8 +2,8 @@ using System.Numerics;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Input;
 using Nightlatch.Engine.Physics;
-using Nightlatch.Platform.Player;
 using Nightlatch.Engine.Rendering;
+using Nightlatch.Platform.Player;
 
 namespace Nightlatch.Platform.Tests.Player;
 

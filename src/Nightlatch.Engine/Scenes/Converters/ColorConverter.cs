@@ -54,12 +54,15 @@ internal sealed class ColorConverter : ISceneValueConverter
         {
             int i = p.Name switch { "R" => 0, "G" => 1, "B" => 2, "A" => 3, _ => -1 };
             if (i < 0 || p.Value.ValueKind != JsonValueKind.Number) return null;
-            double d = p.Value.GetDouble();
+            if (!p.Value.TryGetDouble(out double d) || !IsChannel(d)) return null;
             if (isByte && (d < 0 || d > 255 || d != Math.Floor(d))) return null;
             v[i] = d;
         }
         return v.Any(double.IsNaN) ? null : v;
     }
+
+    // A channel that overflows a float would be an infinite colour.
+    private static bool IsChannel(double d) => double.IsFinite(d) && Math.Abs(d) <= float.MaxValue;
 
     private static double[]? FromArray(JsonElement json, bool isByte)
     {
@@ -70,7 +73,7 @@ internal sealed class ColorConverter : ISceneValueConverter
         foreach (var e in json.EnumerateArray())
         {
             if (e.ValueKind != JsonValueKind.Number) return null;
-            double d = e.GetDouble();
+            if (!e.TryGetDouble(out double d) || !IsChannel(d)) return null;
             if (isByte && (d < 0 || d > 255 || d != Math.Floor(d))) return null;
             v[i++] = d;
         }

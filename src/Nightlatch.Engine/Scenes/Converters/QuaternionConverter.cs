@@ -11,12 +11,8 @@ internal sealed class QuaternionConverter : ISceneValueConverter
     public bool TryRead(JsonElement json, Type type, out object? value, out string? error)
     {
         value = null;
-        if (!VectorConverter.TryReadFloats(json, 3, out var v))
-        {
-            error = "expected euler degrees [x, y, z]";
-            return false;
-        }
-        error = null;
+        error = SceneNumbers.ReadFloats(json, 3, "expected euler degrees [x, y, z]", out var v);
+        if (error is not null) return false;
         value = MathUtil.FromEulerDegrees(v[0], v[1], v[2]);
         return true;
     }

@@ -12,31 +12,14 @@ internal sealed class VectorConverter : ISceneValueConverter
     {
         int n = type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : 4;
         value = null;
-        if (!TryReadFloats(json, n, out var v))
-        {
-            error = n switch { 2 => "expected [x, y]", 3 => "expected [x, y, z]", _ => "expected [x, y, z, w]" };
-            return false;
-        }
-        error = null;
+        error = SceneNumbers.ReadFloats(json, n, n switch { 2 => "expected [x, y]", 3 => "expected [x, y, z]", _ => "expected [x, y, z, w]" }, out var v);
+        if (error is not null) return false;
         value = n switch
         {
             2 => new Vector2(v[0], v[1]),
             3 => new Vector3(v[0], v[1], v[2]),
             _ => new Vector4(v[0], v[1], v[2], v[3]),
         };
-        return true;
-    }
-
-    internal static bool TryReadFloats(JsonElement json, int count, out float[] values)
-    {
-        values = new float[count];
-        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != count) return false;
-        int i = 0;
-        foreach (var e in json.EnumerateArray())
-        {
-            if (e.ValueKind != JsonValueKind.Number) return false;
-            values[i++] = (float)e.GetDouble();
-        }
         return true;
     }
 }
