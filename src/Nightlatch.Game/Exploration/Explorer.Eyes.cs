@@ -57,9 +57,10 @@ public sealed partial class Explorer
     private void Cast(PhysicsSystem physics, Vector3 eye, Vector3 dir, float feetY, double now)
     {
         // Where a downward look should meet the ground the feet stand on; nothing there by then is a drop.
-        // Uneven ground is no drop: only nothing down to well below the feet counts.
+        // Uneven ground is no drop, nor the floor beside a box or a chest stood on: only nothing down to deeper
+        // than a person would jump counts.
         float toGround = dir.Y < -0.08f ? (eye.Y - feetY - 0.05f) / -dir.Y : float.PositiveInfinity;
-        float toDeep = dir.Y < -0.08f ? (eye.Y - feetY + 0.7f) / -dir.Y : float.PositiveInfinity;
+        float toDeep = dir.Y < -0.08f ? (eye.Y - feetY + SeenMap.DropHeight + 0.1f) / -dir.Y : float.PositiveInfinity;
         if (toGround < 9f && !physics.Raycast(eye, dir, toDeep, Layers.DefaultRaycastLayers, out _))
         {
             _map.SeeHole(eye + dir * toGround);

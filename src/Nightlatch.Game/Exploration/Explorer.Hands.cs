@@ -102,8 +102,14 @@ public sealed partial class Explorer
         }
         float yawError = Steer(world, view, _aimPoint, float.NaN, out float pitchError);
         bool aimed = MathF.Abs(yawError) < 1.5f && MathF.Abs(pitchError) < 1.5f;
-        if (!aimed && now - _modeSince < 2.5) return;
         string prompt = ScreenReader.Prompt();
+        // Nothing offered at arm's length: a step closer, still looking at it, before trying elsewhere.
+        if (aimed && prompt.Length == 0 && Vector3.Distance(view.Position, _aimPoint) > 1.3f && now - _modeSince < 2.5)
+        {
+            world.Input.SetKey(Key.W, true);
+            return;
+        }
+        if (!aimed && now - _modeSince < 2.5) return;
         // The prompt belongs to what the crosshair is on, which the eye can tell: not always the thing meant.
         // Something else in the way that offers a use: try that instead, and learn about it, not the one meant.
         if (prompt.Length > 0 && CrosshairOn(world, view) is { } under && under != thing.Body)
@@ -132,6 +138,8 @@ public sealed partial class Explorer
             SetMode(Mode.Decide, now);
             return;
         }
+        // The hand holds still as it presses: the press goes to what the crosshair is on when it lands.
+        world.Input.MouseDelta = Vector2.Zero;
         world.Input.SetKey(Key.E, true);
         Trace?.Invoke($"  press '{prompt}' on {thing.Body.Path}");
         Presses++;
@@ -152,6 +160,13 @@ public sealed partial class Explorer
         if (thing is null || thing.Gone) return;
         string warning = ScreenReader.Warning();
         bool warned = warning.Length > 0 && (warning != _warningBefore || now - _modeSince < 3);
+        // What was opened may show what lay inside: things by it that offered nothing before are worth a look again.
+        foreach (var near in _things.Values)
+            if (near != thing && near.Done && near.LastPrompt.Length == 0 && Vector3.Distance(near.Centre, thing.Centre) < 1.6f)
+            {
+                near.Done = false;
+                near.Failures = 0;
+            }
         if (Situation != _situationBefore)
         {
             // It did something that shows: it may do more (the next fuse, say).

@@ -269,11 +269,13 @@ public sealed partial class Explorer
             foreach (var t in _things.Values)
             {
                 t.Failures = 0;
-                if (t.LastPrompt.Length > 0 && !t.LastPrompt.StartsWith("Close", StringComparison.OrdinalIgnoreCase)) t.Done = false;
+                if (!t.LastPrompt.StartsWith("Close", StringComparison.OrdinalIgnoreCase) || t.LastPrompt.Length == 0) t.Done = false;
             }
             return;
         }
-        if (bestPoint is null && ++_emptyDecisions >= 2)
+        // Stood on something the eyes cannot see a way off (a chest, a crate): step off it, as a person would.
+        bool boxedIn = _search.Reached.Count < 6;
+        if (boxedIn || bestPoint is null && ++_emptyDecisions >= 2)
         {
             // Boxed in by what the eyes made of the place: a few steps any way, as a person would shuffle.
             _emptyDecisions = 0;

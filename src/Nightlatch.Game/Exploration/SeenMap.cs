@@ -11,7 +11,8 @@ public sealed class SeenMap
 {
     public const float CellSize = 0.25f;
     private const float StepHeight = 0.45f;
-    private const float DropHeight = 1.1f;
+    // Down off a workbench or a fence a player has ended up on is a jump a person takes.
+    public const float DropHeight = 1.6f;
 
     private readonly float _originX;
     private readonly float _originZ;

@@ -61,8 +61,8 @@ public class SeenMapTests
     [Theory]
     [InlineData(0.3f, true)]
     [InlineData(0.6f, false)]
-    [InlineData(-1.0f, true)]
-    [InlineData(-1.5f, false)]
+    [InlineData(-1.5f, true)]
+    [InlineData(-2.5f, false)]
     public void StepsUpAreShortDropsDownMayBeLonger(float rise, bool can)
     {
         var map = new SeenMap(Vector3.Zero, 10f);
