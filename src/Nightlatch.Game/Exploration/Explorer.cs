@@ -220,14 +220,14 @@ public sealed partial class Explorer
         }
         // A marker is followed until the explorer has stood by it, not only until it sets off: a plan made again on
         // the way must still know where the marker was.
-        _hints.RemoveAll(h => new Vector2(h.X - feet.X, h.Z - feet.Z).Length() < 1.2f);
+        _hints.RemoveAll(h => new Vector2(h.X - feet.X, h.Z - feet.Z).Length() < 0.9f);
         foreach (var h in _hints)
         {
             // A marker may stand over a place to go to rather than a thing to use: go right up to it.
             var (cell, cost) = Approach(h, 0.75f);
             if (cell < 0) (cell, cost) = Approach(h);
             if (cell < 0) continue;
-            if (Vector3.Distance(_map.Centre(cell), feet) < 1.5f)
+            if (new Vector2(_map.Centre(cell).X - feet.X, _map.Centre(cell).Z - feet.Z).Length() < 0.5f)
             {
                 _reachedHints.Add(h);
                 continue;
