@@ -377,6 +377,8 @@ public sealed partial class Explorer
                 var eye = stand + new Vector3(0f, 1.6f, 0f);
                 float flat = new Vector2(stand.X - point.X, stand.Z - point.Z).Length();
                 if (flat > standOff || (standOff >= StandOffMetres && Vector3.Distance(eye, point) > ReachMetres)) continue;
+                // Not from the far side of a wall: the hand has to reach it, not only the arm's length.
+                if (flat > 0.5f && _map.WallBetween(stand, point, stopShort: 0.45f)) continue;
                 best = cost;
                 bestCell = c;
             }
