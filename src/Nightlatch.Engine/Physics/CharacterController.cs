@@ -153,7 +153,8 @@ public sealed class CharacterController : Collider
         // the floor finds every sweep blocked at distance 0 and could never walk off. Only the floor lifts it: a
         // wall, a fence or a figure pressed against its side stops the sweep at 0 too, and lifting off those a
         // skin a frame walked the capsule up them.
-        float lowest = hit.Normal.Y >= minWalkY ? -SkinWidth : 0f;
+        bool underFeet = hit.Normal != Vector3.Zero ? hit.Normal.Y >= minWalkY : hit.Point.Y < pos.Y - CylinderLength * 0.5f - CapsuleRadius * 0.5f;
+        float lowest = underFeet ? -SkinWidth : 0f;
         float travel = Math.Clamp(hitDist - SkinWidth, lowest, drop);
         pos.Y -= travel;
         Record(hit, pos, -Vector3.UnitY, travel, minWalkY, ref flags);

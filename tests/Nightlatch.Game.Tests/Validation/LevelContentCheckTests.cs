@@ -21,7 +21,7 @@ public class LevelContentCheckTests
             "prefabs/levels/Level3.prefab.json",
             "\"name\": \"Toolbox Drawer\", \"transform\": { \"scale\"",
             "\"name\": \"Toolbox Drawer\", \"transform\": { \"position\": [0, 0, 0.2], \"scale\"",
-            ["prefabs/levels/Level3.prefab.json:87", "object 'Level3/Workshop/Toolbox Drawer Slot/Toolbox Drawer'", "field 'transform.position'", "local z = 0.2"]
+            ["prefabs/levels/Level3.prefab.json:91", "object 'Level3/Workshop/Toolbox Drawer Slot/Toolbox Drawer'", "field 'transform.position'", "local z = 0.2"]
         },
         {
             "the routine called instead of the method that starts it",
