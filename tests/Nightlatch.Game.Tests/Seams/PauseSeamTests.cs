@@ -167,6 +167,28 @@ public sealed class SceneWiringTests
         Assert.Same(session.Obj("Levels/Level3/Workshop/Spare Fuse"), handler.Fuse);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Items_to_find_blink_until_the_player_first_looks_at_them(int level)
+    {
+        using var session = new LevelSession(level, rated: true, ads: false);
+        var glows = session.Obj($"Levels/Level{level}").GetComponentsInChildren<Nightlatch.Game.LevelEvents.GlowHandler>();
+        Assert.NotEmpty(glows);
+        var glow = glows[0];
+        var mesh = glow.GetComponent<Nightlatch.Engine.Rendering.MeshRenderer>()!;
+        var seen = new HashSet<bool>();
+        for (int i = 0; i < 90; i++)
+        {
+            session.Step();
+            seen.Add(mesh.Enabled);
+        }
+        Assert.True(seen.Count == 2, $"'{glow.GameObject.Path}' does not blink");
+    }
+
     [Fact]
     public void The_cabin_chair_turns_and_blundering_into_a_pumpkin_puffs_smoke()
     {
