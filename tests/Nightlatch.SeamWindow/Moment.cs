@@ -61,7 +61,8 @@ internal sealed class Moment(int level, string kind, string folder)
                 Finish(true, $"level {level} played under its banner");
                 break;
             case 0 when !_play && Held(now, 1.5, true):
-                if (_death) PlayerHealth.Instance!.Damage(1000);
+                // The blow that takes what is left, as the enemy's last hit does: the picture shows 0%.
+                if (_death) PlayerHealth.Instance!.Damage(PlayerHealth.Instance.CurrentHealth);
                 else WalkInto(world, $"Levels/Level{level}/{CompletionZones[level]}");
                 Next();
                 break;
