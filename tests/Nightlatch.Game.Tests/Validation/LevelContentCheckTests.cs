@@ -14,28 +14,28 @@ public class LevelContentCheckTests
             "prefabs/levels/Level1.prefab.json",
             "\"name\": \"GateZone\", ",
             "\"name\": \"GateZone\", \"layer\": \"Default\", ",
-            ["prefabs/levels/Level1.prefab.json:167", "object 'Level1/Zones/GateZone'", "field 'layer'", "Ignore Raycast"]
+            ["prefabs/levels/Level1.prefab.json:169", "object 'Level1/Zones/GateZone'", "field 'layer'", "Ignore Raycast"]
         },
         {
             "a drawer placed on itself instead of in its mount",
             "prefabs/levels/Level3.prefab.json",
             "\"name\": \"Toolbox Drawer\", \"transform\": { \"scale\"",
             "\"name\": \"Toolbox Drawer\", \"transform\": { \"position\": [0, 0, 0.2], \"scale\"",
-            ["prefabs/levels/Level3.prefab.json:87", "object 'Level3/Workshop/Toolbox Drawer Slot/Toolbox Drawer'", "field 'transform.position'", "local z = 0.2"]
+            ["prefabs/levels/Level3.prefab.json:92", "object 'Level3/Workshop/Toolbox Drawer Slot/Toolbox Drawer'", "field 'transform.position'", "local z = 0.2"]
         },
         {
             "the routine called instead of the method that starts it",
             "prefabs/levels/Level1.prefab.json",
             "\"method\": \"LevelComplete\", \"arg\": 1",
             "\"method\": \"LevelCompleted\", \"arg\": 1",
-            ["prefabs/levels/Level1.prefab.json:172", "Zones/HatchZone'", "TaskToPerform", "LevelCompleted is a routine", "call 'LevelComplete'"]
+            ["prefabs/levels/Level1.prefab.json:174", "Zones/HatchZone'", "TaskToPerform", "LevelCompleted is a routine", "call 'LevelComplete'"]
         },
         {
             "a completion zone that would fire on every entry",
             "prefabs/levels/Level1.prefab.json",
             "\"TriggerHandler\": { \"Once\": true, ",
             "\"TriggerHandler\": { ",
-            ["prefabs/levels/Level1.prefab.json:172", "object 'Level1/Zones/HatchZone'", "field 'TriggerHandler.Once'", "must fire once"]
+            ["prefabs/levels/Level1.prefab.json:174", "object 'Level1/Zones/HatchZone'", "field 'TriggerHandler.Once'", "must fire once"]
         },
         {
             "a level waiting for more fuse boxes than it has",
@@ -84,7 +84,7 @@ public class LevelContentCheckTests
             "prefabs/levels/Level1.prefab.json",
             "{ \"prefab\": \"geo/Barrel\", \"name\": \"Barrel\",",
             "{ \"prefab\": \"geo/Barel\", \"name\": \"Barrel\",",
-            ["prefabs/levels/Level1.prefab.json:57", "object 'Level1/Maze/Walls/Barrel', field 'prefab'", "did you mean 'geo/Barrel'?"]
+            ["prefabs/levels/Level1.prefab.json:59", "object 'Level1/Maze/Walls/Barrel', field 'prefab'", "did you mean 'geo/Barrel'?"]
         },
         {
             "a misspelt component in a level prefab",
