@@ -111,6 +111,8 @@ internal static class Program
                 Width = options.WindowSize?.Width ?? WindowHost.DefaultWidth,
                 Height = options.WindowSize?.Height ?? WindowHost.DefaultHeight,
                 Script = script,
+                // A script counts frames; each is a sixtieth of a second of play, as in the headless runs.
+                FixedStepSeconds = script is not null && !options.MeasureFps ? HeadlessHost.StepSeconds : null,
                 MeasureFps = options.MeasureFps,
                 Dev = options.Dev,
                 ReferenceShotFile = options.ReferenceShotFile,
