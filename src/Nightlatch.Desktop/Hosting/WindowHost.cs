@@ -47,10 +47,7 @@ internal sealed class WindowHost
     /// <summary>Every frame drawn the plain way (each object on its own, one light set for all).</summary>
     public bool PlainRender { get; init; }
 
-    /// <summary>
-    /// Game time per frame for a scripted run (an input script, the scripted player): its timed presses and walks
-    /// then play out as they do headless however slowly a busy machine draws. Null follows the real frame time.
-    /// </summary>
+    /// <summary>Game seconds each frame steps, whatever the frame really took; null steps the real frame time.</summary>
     public float? FixedStepSeconds { get; init; }
 
     /// <summary>Development: F5 reloads the current scene (and level) from the content folder.</summary>

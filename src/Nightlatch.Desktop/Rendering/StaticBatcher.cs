@@ -28,8 +28,8 @@ internal sealed class StaticBatcher
     private readonly List<StaticBatch> _batches = [];
     private readonly List<MeshRenderer> _dynamic = [];
     private readonly List<MeshRenderer> _leaving = [];
-    // Kept between reconciles: a blinking glow comes and goes twice a second and must not cost garbage.
-    private readonly Dictionary<(MaterialLook, int, int, int), List<MeshRenderer>> _cells = [];
+    // Kept between calls: a glow blinking on and off rejoins the registry twice a second, and that must not allocate.
+    private readonly Dictionary<(MaterialLook, int, int, int), List<MeshRenderer>> _cells = new();
     private RenderRegistry? _registry;
     private int _seenVersion = -1;
 
@@ -98,6 +98,7 @@ internal sealed class StaticBatcher
 
         _dynamic.Clear();
         var cells = _cells;
+        cells.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
