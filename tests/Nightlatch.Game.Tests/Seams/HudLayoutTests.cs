@@ -40,6 +40,31 @@ public sealed class HudLayoutTests
             }
         }
     }
+
+    public static TheoryData<int, int> ScreenSizes() => new() { { 1280, 720 }, { 1024, 768 }, { 960, 540 }, { 1920, 1080 } };
+
+    [Theory]
+    [MemberData(nameof(ScreenSizes))]
+    public void A_caption_reads_at_the_bottom_clear_of_the_banner(int width, int height)
+    {
+        using var session = new LevelSession(0, rated: true, screen: new Vector2(width, height));
+        session.Seconds(3f);
+        Nightlatch.Game.FrontEnd.CaptionLine.Say(session.World, EnemySounds.StingerCaption);
+        session.Step();
+        var cards = session.Sdk.Overlay?.VisibleCards() ?? [];
+        Assert.Contains(cards, c => c.Ad is Nightlatch.Platform.Ads.BannerView);
+        var view = session.View($"a caption at {width}x{height}");
+        Assert.True(view.Reads(EnemySounds.StingerCaption), view.ToString());
+        var line = view.Find(EnemySounds.StingerCaption)!.Rect;
+        Assert.True(line.Y > height / 2f, $"the caption is at {line}, not low on the screen");
+        float fontPixels = 32f * session.Obj("Captions").GetComponent<Canvas>()!.GetComponent<RectTransform>()!.PixelScale.Y;
+        Assert.True(fontPixels >= 15f, $"the caption's letters are {fontPixels:0.0} px high");
+        foreach (var (card, ad) in cards)
+        {
+            var r = card.GetComponent<RectTransform>()!.Rect;
+            Assert.False(r.X < line.Right && line.X < r.Right && r.Y < line.Bottom && line.Y < r.Bottom, $"the {ad.GetType().Name} at {r} meets the caption at {line}");
+        }
+    }
 }
 
 /// <summary>The settings panel, from the main menu and from the pause menu, under the banners shown with it.</summary>
