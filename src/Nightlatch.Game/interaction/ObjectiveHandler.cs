@@ -1,6 +1,7 @@
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.GameFlow;
+using Nightlatch.Engine.Scenes;
 
 namespace Nightlatch.Game.Interaction;
 
@@ -14,6 +15,8 @@ public sealed class ObjectiveHandler : Component
 
     public static ObjectiveHandler? Instance;
 
+    // Without it the player is never told what to do next.
+    [Required]
     public Text? MainObjectiveText;
     public Text? WarningText;
     public Text? ObjectNameText;
