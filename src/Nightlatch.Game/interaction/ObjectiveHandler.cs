@@ -1,7 +1,7 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.GameFlow;
-using Nightlatch.Engine.Scenes;
 
 namespace Nightlatch.Game.Interaction;
 
