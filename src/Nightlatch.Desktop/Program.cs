@@ -67,7 +67,8 @@ internal static class Program
             Console.Error.WriteLine("The game needs a desktop session to open its window; without one, run it with --headless --frames N.");
             return ExitCodes.NoDisplay;
         }
-        using var world = GameSetup.CreateWorld(prefs);
+        // A scripted run plays the same way every time: the same random numbers and, below, the same game time a frame.
+        using var world = GameSetup.CreateWorld(prefs, script is not null ? InputScript.RandomSeed : 0);
         // Building the world already logs (how the preferences file read, a damaged one set aside): the sinks get that too.
         var logged = world.Log.Recent.ToArray();
         var console = new ConsoleLogSink();
@@ -112,6 +113,7 @@ internal static class Program
                 Width = options.WindowSize?.Width ?? WindowHost.DefaultWidth,
                 Height = options.WindowSize?.Height ?? WindowHost.DefaultHeight,
                 Script = script,
+                FixedStepSeconds = script is not null ? InputScript.StepSeconds : null,
                 MeasureFps = options.MeasureFps,
                 Dev = options.Dev,
                 ReferenceShotFile = options.ReferenceShotFile,
