@@ -201,6 +201,12 @@ public sealed partial class Explorer
 
     private void Decide(World world, Vector3 feet, double now)
     {
+        foreach (var gone in _things.Values)
+            if (gone.Gone && !gone.Forgotten && gone.Presses > 0)
+            {
+                gone.Forgotten = true;
+                _map.Forget(gone.Centre, gone.HalfSize);
+            }
         int start = StartCell(feet, now);
         _search.Run(start, 120f, now);
         Vector3? bestPoint = null;
