@@ -36,6 +36,17 @@ def objective_steps(steps):
     return out
 
 
+def picture(shots, level, step):
+    """The step's picture, or the next one within three steps when it was taken behind a fade: a frame of one
+    colour compresses to a few tens of kilobytes, a frame of the level to hundreds."""
+    for s in range(step, step + 4):
+        path = os.path.join(shots, f"level{level}-step{s:02}.png")
+        if os.path.exists(path) and os.path.getsize(path) > 80_000:
+            return path
+    path = os.path.join(shots, f"level{level}-step{step:02}.png")
+    return path if os.path.exists(path) else None
+
+
 def main(levels):
     if not os.path.exists(GAME):
         subprocess.run(["dotnet", "build", "-c", "Release", os.path.join(ROOT, "src", "Nightlatch.Desktop")], check=True)
@@ -54,8 +65,8 @@ def main(levels):
                 else: wanted.append((step, text))
             page += [f"## Level {level}: {NAMES.get(level, '')}", ""]
             for n, (step, caption) in enumerate(wanted):
-                src = os.path.join(shots, f"level{level}-step{step:02}.png")
-                if not os.path.exists(src):
+                src = picture(shots, level, step)
+                if src is None:
                     continue
                 name = f"level{level}-{n:02}.png"
                 shutil.copyfile(src, os.path.join(OUT, name))
