@@ -32,11 +32,14 @@ public static partial class WindowBench
             return;
         }
         report("machine.load", LoadAverage(), "load average");
-        // Cold: a fresh process straight into the gameplay scene, to its first drawn frame.
+        // Cold: a fresh process straight into the gameplay scene, to its first drawn frame, in the executable a
+        // player runs: the published build, compiled ahead of time. The plain build waits for the JIT instead.
+        var published = PublishedGame(quick);
         var cold = new List<(double Start, double Load)>();
         for (int i = 0; i < (quick ? 1 : 3); i++)
         {
-            var run = RunGame(screen, DesktopDll, ["--level", "0", "--frames", "30", "--measure-fps"]);
+            string[] args = ["--level", "0", "--frames", "30", "--measure-fps"];
+            var run = published is null ? RunGame(screen, DesktopDll, args) : RunGame(screen, null, args, published);
             cold.Add((Figure(run, FirstFrame()), Figure(run, SceneToFrame())));
         }
         report("start.first_frame", cold.Min(c => c.Start), "ms");
@@ -98,10 +101,50 @@ public static partial class WindowBench
         return handler is not null && handlerType!.GetField("Gamelevel")?.GetValue(handler) is System.Collections.ICollection { Count: > 0 } list ? list.Count : 1;
     }
 
-    private static string RunGame(VirtualScreen screen, string exe, string[] args)
+    // The published executable: NIGHTLATCH_PUBLISHED names one (CI passes the build it has just published);
+    // full runs publish one of their own from the source tree; quick runs without one measure the plain build.
+    private static string? PublishedGame(bool quick)
     {
+        if (Environment.GetEnvironmentVariable("NIGHTLATCH_PUBLISHED") is { Length: > 0 } given)
+        {
+            var exe = Directory.Exists(given) ? Path.Combine(given, "nightlatch") : given;
+            if (File.Exists(exe)) return exe;
+            Console.Error.WriteLine($"note: NIGHTLATCH_PUBLISHED names no executable ({given}); the cold figures are the plain build's.");
+            return null;
+        }
+        var project = SourceProject();
+        if (quick || project is null)
+        {
+            Console.Error.WriteLine("note: start.first_frame and load.scene.GamePlay.window are the plain build's (JIT); set NIGHTLATCH_PUBLISHED for the published one.");
+            return null;
+        }
+        var output = Path.Combine(Path.GetTempPath(), "nightlatch-bench-publish");
         var psi = new ProcessStartInfo(DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { exe }.Concat(args)) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "publish", project, "-p:PublishProfile=linux-x64", "-o", output, "-v", "quiet" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet publish could not be started");
+        var errors = p.StandardError.ReadToEndAsync();
+        var said = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet publish failed: {said}{errors.Result}");
+        return Path.Combine(output, "nightlatch");
+    }
+
+    private static string? SourceProject()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var project = Path.Combine(dir.FullName, "src", "Nightlatch.Desktop", "Nightlatch.Desktop.csproj");
+            if (File.Exists(project)) return project;
+        }
+        return null;
+    }
+
+    // A dll runs under the dotnet host; a published executable (exe null, native given) runs by itself.
+    private static string RunGame(VirtualScreen screen, string? exe, string[] args, string? native = null)
+    {
+        var psi = new ProcessStartInfo(native ?? DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (exe is not null) psi.ArgumentList.Add(exe);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = screen.Display;
         // The player's saved progress stays out of it.
         var data = Path.Combine(Path.GetTempPath(), "nightlatch-bench-" + Guid.NewGuid().ToString("N"));

@@ -58,6 +58,8 @@ public class LevelKitCommandLineTests
         "object 'GamePlay', field 'GamePlayHandler.LevelCompletePannel': required field is not set")]
     [InlineData("scenes/GamePlay.scene.json", "\"PausePannel\": {\n       \"ref\": \"HUD/Pause Panel\"\n      },", "",
         "field 'UiHandler.PausePannel': required field is not set")]
+    [InlineData("scenes/GamePlay.scene.json", "\"MainObjectiveText\": {\n       \"ref\": \"HUD/Game Panel/Objective Panel/Objective\"\n      },", "",
+        "field 'ObjectiveHandler.MainObjectiveText': required field is not set")]
     [InlineData("scenes/GamePlay.scene.json", "\"position\": [0, 0.3, 0.5]", "\"position\": [0, 1e39, 0.5]",
         "object 'Player/Pumpkin Smoke', field 'transform.position': 1e39 is out of range for a float")]
     [InlineData("playthroughs/level0.json", "\"timeLimitSeconds\": 600", "\"timeLimitSeconds\": 1e400",

@@ -75,9 +75,10 @@ internal static class LightingShader
                         else
                         {
                             vec3 d = lightPos[i] - fragPosition;
-                            float ld = max(length(d), 0.0001);
-                            // Past its range a lamp adds nothing.
-                            if (ld >= p.y) continue;
+                            float ld2 = dot(d, d);
+                            // Past its range a lamp adds nothing: told before paying for the square root.
+                            if (ld2 >= p.y * p.y) continue;
+                            float ld = max(sqrt(ld2), 0.0001);
                             l = d / ld;
                             float k = 1.0 - ld / p.y;
                             fade = k * k;
@@ -92,8 +93,8 @@ internal static class LightingShader
                 colour += emission;
                 colour = mix(colour, fogColor, f);
             }
-            // Dither breaks up the banding dark gradients show in 8 bits.
-            float noise = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453);
+            // Dither breaks up the banding dark gradients show in 8 bits; a gradient noise costs no sine per pixel.
+            float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
             colour += (noise - 0.5) / 255.0;
             finalColor = vec4(colour, albedo.a);
         }

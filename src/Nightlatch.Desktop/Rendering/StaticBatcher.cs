@@ -19,7 +19,7 @@ internal sealed class StaticBatcher
     // Raylib's meshes index with 16 bits.
     private const int MaxBatchVertices = ushort.MaxValue;
 
-    private readonly record struct Snapshot(StaticBatch Batch, EngineMesh Mesh, int MeshVersion, EngineMaterial Material, MaterialLook Look, int TransformVersion);
+    private readonly record struct Snapshot(StaticBatch Batch, EngineMesh Mesh, int MeshVersion, EngineMaterial Material, MaterialLook Look, long TransformVersion);
 
     private readonly Action<EngineMesh> _release;
     private readonly Dictionary<MeshRenderer, Snapshot> _members = new(ReferenceEqualityComparer.Instance);

@@ -16,13 +16,20 @@ public sealed class Transform
     private Transform? _parent;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
     private bool _dirty = true;
+    private long _stamp = NextStamp();
+
+    // One counter for every transform, so a stamp taken later is always larger, whichever world or thread took it.
+    private static long _lastStamp;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
 
-    /// <summary>Raised for every change of this transform or an ancestor; physics uses it to sync colliders.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes with every change of this transform or an ancestor; physics uses it to sync colliders. It is the
+    /// latest stamp along the chain to the root, so a change marks one transform instead of counting up a whole rig.
+    /// </summary>
+    public long Version => _parent is null ? _stamp : Math.Max(_stamp, _parent.Version);
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -154,11 +161,19 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
-        if (_dirty && _children.Count == 0) return;
-        _dirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        _stamp = NextStamp();
+        MarkSubtreeDirty();
     }
+
+    // Reading a world matrix cleans its ancestors too, so below a dirty transform everything is dirty already.
+    private void MarkSubtreeDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        foreach (var c in _children) c.MarkSubtreeDirty();
+    }
+
+    private static long NextStamp() => Interlocked.Increment(ref _lastStamp);
 
     public static bool operator ==(Transform? a, Transform? b) => ReferenceEquals(a, b) || (a is null ? !EngineObject.IsAlive(b!.GameObject) : b is null ? !EngineObject.IsAlive(a.GameObject) : false);
     public static bool operator !=(Transform? a, Transform? b) => !(a == b);

@@ -20,7 +20,7 @@ public abstract class Collider : Component
     [NonSerialized] internal JBody? Body;
     [NonSerialized] internal Rigidbody? Attached;
     [NonSerialized] internal int Id;
-    [NonSerialized] internal int SyncedVersion = int.MinValue;
+    [NonSerialized] internal long SyncedVersion = long.MinValue;
     [NonSerialized] internal Vector3 ShapeScale;
 
     /// <summary>A trigger reports enter, stay and exit and no longer blocks anything; it may change at run time.</summary>

@@ -64,7 +64,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IDisposable
         {
             var c = _colliders[i];
             if (c.Attached is not null) continue;
-            int version = c.Transform.Version;
+            long version = c.Transform.Version;
             if (version == c.SyncedVersion) continue;
             c.SyncedVersion = version;
             if (c.ShapeScaleNow() != c.ShapeScale) RebuildShape(c);
@@ -74,11 +74,10 @@ public sealed partial class PhysicsSystem : EngineSystem, IDisposable
         {
             var rb = _bodies[i];
             var body = rb.Body!;
-            int version = rb.Transform.Version;
+            long version = rb.Transform.Version;
             if (version == rb.WrittenVersion) continue;
             rb.WrittenVersion = version;
-            body.Position = rb.Transform.Position.ToJ();
-            body.Orientation = rb.Transform.Rotation.ToJ();
+            Place(body, rb.Transform.Position, rb.Transform.Rotation);
             if (!rb.IsKinematic) body.SetActivationState(true);
         }
     }
@@ -262,11 +261,15 @@ public sealed partial class PhysicsSystem : EngineSystem, IDisposable
         if (dynamic) body.SetMassInertia(c.Attached!.Mass);
     }
 
-    private static void PlaceStatic(Collider c)
+    private static void PlaceStatic(Collider c) => Place(c.Body!, c.BodyPosition(), c.BodyRotation());
+
+    // Jitter re-inserts a body's shapes into the broad phase, pairs scanned, for each set of its position or
+    // orientation: the orientation goes in first, unannounced, so one re-insertion takes both (the position
+    // setter recomputes the world inertia and bounds from it).
+    private static void Place(JBody body, Vector3 position, Quaternion rotation)
     {
-        var body = c.Body!;
-        body.Position = c.BodyPosition().ToJ();
-        body.Orientation = c.BodyRotation().ToJ();
+        body.Data.Orientation = rotation.ToJ();
+        body.Position = position.ToJ();
     }
 
     // Two bodies that are not dynamic never touch in Jitter (nothing moves either of them), so the broad phase

@@ -16,7 +16,7 @@ public sealed class Rigidbody : Component
 
     [NonSerialized] internal PhysicsSystem? System;
     [NonSerialized] internal JBody? Body;
-    [NonSerialized] internal int WrittenVersion = int.MinValue;
+    [NonSerialized] internal long WrittenVersion = long.MinValue;
     [NonSerialized] private Vector3 _pendingVelocity;
 
     public float Drag = 0f;

@@ -68,11 +68,12 @@ public sealed partial class Explorer
         }
         var from = eye;
         float left = SightMetres;
-        // Trigger volumes are not there to the eye: look on through them.
-        for (int tries = 0; tries < 3; tries++)
+        // Trigger volumes are not there to the eye, unless something is drawn there (a pumpkin in a field):
+        // look on through the invisible ones.
+        for (int tries = 0; tries < 4; tries++)
         {
-            if (!physics.Raycast(from, dir, left, Layers.DefaultRaycastLayers, out var hit)) return;
-            if (hit.Collider.IsTrigger)
+            if (!physics.Raycast(from, dir, left, SeenLayers, out var hit)) return;
+            if (hit.Collider.IsTrigger && !Drawn(hit.GameObject))
             {
                 from = hit.Point + dir * 0.05f;
                 left -= hit.Distance + 0.05f;
@@ -83,6 +84,14 @@ public sealed partial class Explorer
             Classify(hit, eye, feetY, now);
             return;
         }
+    }
+
+    private const int SeenLayers = Layers.DefaultRaycastLayers | (1 << Layers.IgnoreRaycast);
+
+    private static bool Drawn(GameObject go)
+    {
+        var renderer = go.GetComponentInChildren<Engine.Rendering.MeshRenderer>();
+        return renderer != null && renderer.IsActiveAndEnabled;
     }
 
     // Where the ray ran at body height before it hit, nothing stands any more.

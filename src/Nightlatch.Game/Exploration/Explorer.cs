@@ -36,6 +36,7 @@ public sealed partial class Explorer
     // Spots round the landmarks walked to since the objective last changed.
     private readonly List<Vector3> _roundVisited = new();
     private readonly List<Vector3> _hints = new();
+    private readonly List<Vector3> _reachedHints = new();
     private SeenMap _map = null!;
     private GridSearch _search = null!;
 
@@ -189,7 +190,11 @@ public sealed partial class Explorer
         _lastObjective = objective;
         _lastInventory = inventory;
         foreach (var marker in ScreenReader.Markers(world))
-            if (!_hints.Exists(h => Vector3.Distance(h, marker) < 1f)) _hints.Add(marker);
+            if (!_hints.Exists(h => Vector3.Distance(h, marker) < 1f))
+            {
+                _hints.Add(marker);
+                Trace?.Invoke($"  a marker shows at {marker}");
+            }
     }
 
     private string Situation => _lastObjective + "#" + _lastInventory;
@@ -213,12 +218,20 @@ public sealed partial class Explorer
             if (_hints.Exists(h => Vector3.Distance(h, thing.Centre) < 2.5f)) score -= 30f;
             if (score < best) { best = score; bestThing = thing; bestPoint = _map.Centre(cell); }
         }
+        // A marker is followed until the explorer has stood by it, not only until it sets off: a plan made again on
+        // the way must still know where the marker was.
+        _hints.RemoveAll(h => new Vector2(h.X - feet.X, h.Z - feet.Z).Length() < 0.9f);
         foreach (var h in _hints)
         {
             // A marker may stand over a place to go to rather than a thing to use: go right up to it.
             var (cell, cost) = Approach(h, 0.75f);
             if (cell < 0) (cell, cost) = Approach(h);
-            if (cell < 0 || Vector3.Distance(_map.Centre(cell), feet) < 1.5f) continue;
+            if (cell < 0) continue;
+            if (new Vector2(_map.Centre(cell).X - feet.X, _map.Centre(cell).Z - feet.Z).Length() < 0.5f)
+            {
+                _reachedHints.Add(h);
+                continue;
+            }
             float score = cost - 20f;
             if (score < best) { best = score; bestThing = null; bestPoint = _map.Centre(cell); hint = true; }
         }
@@ -263,6 +276,7 @@ public sealed partial class Explorer
             // Lost for a long while: ask for a hint, as a stuck player would.
             _progressedAt = now;
             world.Input.SetKey(Key.H, true);
+            Trace?.Invoke("  lost: asking for a hint");
             // And look again at everything with fresh eyes: what was out of reach or used up may not be now.
             _visited.Clear();
             _roundVisited.Clear();
@@ -297,7 +311,9 @@ public sealed partial class Explorer
         _emptyDecisions = 0;
         if (round is { } r) _roundVisited.Add(r);
         if (under != null) _overheadVisited.Add(under);
-        if (hint) _hints.RemoveAll(h => Vector3.Distance(h, goal) < 2.5f);
+        _hints.RemoveAll(_reachedHints.Contains);
+        _reachedHints.Clear();
+        if (hint) Trace?.Invoke($"  going to the marker by {goal}");
         _target = bestThing;
         _aimTry = 0;
         _path = _search.PathTo(_map.CellOf(goal), now);
@@ -361,6 +377,8 @@ public sealed partial class Explorer
                 var eye = stand + new Vector3(0f, 1.6f, 0f);
                 float flat = new Vector2(stand.X - point.X, stand.Z - point.Z).Length();
                 if (flat > standOff || (standOff >= StandOffMetres && Vector3.Distance(eye, point) > ReachMetres)) continue;
+                // Not from the far side of a wall: the hand has to reach it, not only the arm's length.
+                if (flat > 0.5f && _map.WallBetween(stand, point, stopShort: 0.45f)) continue;
                 best = cost;
                 bestCell = c;
             }

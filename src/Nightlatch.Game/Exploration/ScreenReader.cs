@@ -26,7 +26,7 @@ public static class ScreenReader
         {
             if (slot == null || !slot.ActiveInHierarchy) continue;
             foreach (var image in slot.GetComponentsInChildren<Image>())
-                if (image.IsActiveAndEnabled && image.Sprite is { } sprite) sb.Append(sprite.Name).Append(' ');
+                if (image.IsActiveAndEnabled && image.ActiveSprite is { } sprite) sb.Append(sprite.Name).Append(' ');
             foreach (var text in slot.GetComponentsInChildren<Text>())
                 if (text.IsActiveAndEnabled) sb.Append(text.PlainText).Append(' ');
             sb.Append('|');

@@ -173,13 +173,17 @@ public sealed class SeenMap
     }
 
     /// <summary>Whether the seen walls hide one point from another (for hiding from the figure).</summary>
-    public bool WallBetween(Vector3 a, Vector3 b)
+    /// <param name="stopShort">Metres before <paramref name="b"/> to stop looking (the thing itself stands there).</param>
+    public bool WallBetween(Vector3 a, Vector3 b, float stopShort = 0f)
     {
         float length = new Vector2(b.X - a.X, b.Z - a.Z).Length();
         int steps = Math.Max(1, (int)(length / (CellSize * 0.5f)));
+        float end = length > 0f ? Math.Clamp(1f - stopShort / length, 0f, 1f) : 1f;
         for (int i = 1; i < steps; i++)
         {
-            int c = CellOf(Vector3.Lerp(a, b, i / (float)steps));
+            float t = i / (float)steps;
+            if (t > end) break;
+            int c = CellOf(Vector3.Lerp(a, b, t));
             if (c >= 0 && _state[c] == Solid) return true;
         }
         return false;

@@ -110,4 +110,44 @@ public class QueryTests
         door.Enabled = false;
         Assert.False(f.Physics.Raycast(new Vector3(0f, 1f, 0f), -Vector3.UnitZ, 2f));
     }
+
+    // A rig's hand, a cupboard's shelf: the collider sits under moving ancestors, and may have moved itself
+    // since anything last read it. It must be found where it is after each change, turns included.
+    [Fact]
+    public void CollidersUnderMovingAncestorsFollowThem()
+    {
+        using var f = new PhysicsFixture();
+        var root = f.World.CreateObject("Rig");
+        var arm = f.World.CreateObject("Arm");
+        arm.Transform.SetParent(root.Transform);
+        // Long along its local Z, so a turn shows in where it is hit.
+        var hand = f.Box("Hand", Vector3.Zero, new Vector3(0.3f, 0.3f, 2f));
+        hand.Transform.SetParent(arm.Transform, worldPositionStays: false);
+        hand.Transform.LocalPosition = new Vector3(0f, 1f, -2f);
+        f.Steps(1);
+        bool Hit(Vector3 at) => f.Physics.Raycast(at + new Vector3(0f, 3f, 0f), -Vector3.UnitY, 2.9f);
+        Assert.True(Hit(new Vector3(0f, 0f, -2f)));
+
+        // The hand moves, then its grandparent, with nothing read in between.
+        hand.Transform.LocalPosition = new Vector3(0f, 1f, -3f);
+        root.Transform.Position = new Vector3(5f, 0f, 0f);
+        f.Steps(1);
+        Assert.True(Hit(new Vector3(5f, 0f, -3f)));
+        Assert.False(Hit(new Vector3(0f, 0f, -3f)));
+
+        // A quarter turn of the arm swings the hand round, and it lies across.
+        arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        f.Steps(1);
+        Assert.True(Hit(new Vector3(2.8f, 0f, 0f)));
+        Assert.False(Hit(new Vector3(2f, 0f, 0.8f)));
+        Assert.False(Hit(new Vector3(5f, 0f, -3f)));
+
+        // Moved under another parent, keeping its local place.
+        var other = f.World.CreateObject("Other");
+        other.Transform.Position = new Vector3(-4f, 0f, 0f);
+        hand.Transform.SetParent(other.Transform, worldPositionStays: false);
+        f.Steps(1);
+        Assert.True(Hit(new Vector3(-4f, 0f, -3.8f)));
+        Assert.False(Hit(new Vector3(2.8f, 0f, 0f)));
+    }
 }

@@ -28,6 +28,17 @@ public sealed class HudLayoutTests
         string countdown = session.Obj("HUD/Game Panel/Timer/Text").GetComponent<Text>()!.Value;
         Assert.True(view.Reads(countdown), view.ToString());
         Assert.True(view.Reads("HEALTH") && view.Reads("OBJECTIVE"), view.ToString());
+        // The panels whole, not just their first words: a longer objective fills its panel to the right.
+        foreach (var path in new[] { "HUD/Game Panel/Objective Panel", "HUD/Game Panel/Health", "HUD/Game Panel/Timer" })
+        {
+            var panel = session.Obj(path).GetComponent<RectTransform>()!.Rect;
+            foreach (var (card, ad) in session.Sdk.Overlay!.VisibleCards())
+            {
+                var r = card.GetComponent<RectTransform>()!.Rect;
+                bool overlaps = r.X < panel.Right && panel.X < r.Right && r.Y < panel.Bottom && panel.Y < r.Bottom;
+                Assert.False(overlaps, $"the {ad.GetType().Name} at {r} covers '{path}' at {panel} ({width}x{height})");
+            }
+        }
     }
 
     public static TheoryData<int, int> ScreenSizes() => new() { { 1280, 720 }, { 1024, 768 }, { 960, 540 }, { 1920, 1080 } };
