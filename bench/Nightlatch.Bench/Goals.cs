@@ -21,6 +21,7 @@ public static class Goals
         ("validate.all", "< 3000 ms", v => v < 3000),
         ("audio.mix.frame_ms", "< 0.5 ms a frame for a full voice cap", v => v < 0.5),
         ("audio.mix.alloc", "0 bytes", v => v == 0),
+        ("explore.time.level", "240-600 s (4-10 min)", v => v >= 240 && v <= 600),
     ];
 
     public static (string Goal, bool? Met) For(string figure, double value)

@@ -20,6 +20,7 @@ var benchmarks = new (string Name, Action<bool, Action<string, double, string>> 
     ("levels", LevelBench.Run),
     ("threat", ThreatBench.Run),
     ("validate", ValidateBench.Run),
+    ("explore", ExploreBench.Run),
     ("window", WindowBench.Run),
 };
 

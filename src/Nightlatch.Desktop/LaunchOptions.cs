@@ -24,6 +24,10 @@ internal sealed record LaunchOptions
     public string? ScreenshotFile { get; init; }
     public string? LogFile { get; init; }
     public int? Playthrough { get; init; }
+    /// <summary>The level the route-free explorer plays.</summary>
+    public int? Explore { get; init; }
+    /// <summary>The explorer's seed: the same seed plays the same run.</summary>
+    public int Seed { get; init; } = 1;
     public string? InputScript { get; init; }
     public (int Width, int Height)? WindowSize { get; init; }
     public bool MeasureFps { get; init; }
@@ -39,7 +43,7 @@ internal sealed record LaunchOptions
     public string? Error { get; init; }
 
     /// <summary>A run that checks or shows the game rather than being played: it must leave the player's saves alone.</summary>
-    public bool IsCheckRun => Headless || Validate || Playthrough is not null || ScreenshotFile is not null || InputScript is not null
+    public bool IsCheckRun => Headless || Validate || Playthrough is not null || Explore is not null || ScreenshotFile is not null || InputScript is not null
         || MeasureFps || PlainRender || CaptureFile is not null || ReferenceShotFile is not null;
 
     public const string Usage = """
@@ -69,6 +73,11 @@ internal sealed record LaunchOptions
           --playthrough I           let a scripted player complete level I and print its time;
                                     exit 1, saying at which step, if it gets stuck
             --headless              without a window, at a fixed 60 Hz
+          --explore I               let a player that does not know the level find its way
+                                    through level I; prints its time and deaths, exit 1 if it
+                                    gives up
+            --headless              without a window, at a fixed 60 Hz
+            --seed S                the explorer's seed (default 1)
           --log FILE                write the log to FILE instead of beside the saved data
           --help                    show this text
 
@@ -98,6 +107,8 @@ internal sealed record LaunchOptions
         new("--frames", ValueKind.Count, "--frames needs a whole number of frames, at least 1.", static (o, v) => o with { Frames = Count(v!) }, Min: 1),
         new("--level", ValueKind.Count, "--level needs a level number, 0 or more.", static (o, v) => o with { Level = Count(v!) }),
         new("--playthrough", ValueKind.Count, "--playthrough needs a level number, 0 or more.", static (o, v) => o with { Playthrough = Count(v!) }),
+        new("--explore", ValueKind.Count, "--explore needs a level number, 0 or more.", static (o, v) => o with { Explore = Count(v!) }),
+        new("--seed", ValueKind.Count, "--seed needs a whole number, 0 or more.", static (o, v) => o with { Seed = Count(v!) }),
         new("--scene", ValueKind.Text, "--scene needs a scene name.", static (o, v) => o with { Scene = v }),
         new("--screenshot", ValueKind.Text, "--screenshot needs a file name.", static (o, v) => o with { ScreenshotFile = v }),
         new("--size", ValueKind.Text, "--size needs a window size such as 1920x1080 (each side 320 to 7680).", static (o, v) => o with { WindowSize = Size(v!) }),
@@ -114,7 +125,7 @@ internal sealed record LaunchOptions
 
     // What plays or draws: none of it goes with checking the content or making a level.
     private static readonly string[] RunOptions =
-        ["--headless", "--playthrough", "--frames", "--scene", "--level", "--screenshot", "--size", "--input-script", "--dev",
+        ["--headless", "--playthrough", "--explore", "--seed", "--frames", "--scene", "--level", "--screenshot", "--size", "--input-script", "--dev",
          "--measure-fps", "--plain-render", "--wake-enemies", "--capture", "--capture-every", "--reference-shot"];
 
     /// <summary>Reads the command line. Values follow their option ("--frames 5") or join it ("--frames=5");
@@ -169,7 +180,12 @@ internal sealed record LaunchOptions
         string[] notWithRoute = o.MeasureFps ? ["--level", "--scene", "--input-script"] : ["--level", "--scene", "--frames", "--input-script"];
         if (o.Playthrough is not null && Among(notWithRoute) is { } ignored)
             return $"--playthrough plays its level's whole route from the start; {ignored} cannot be combined with it.";
-        if (o.Headless && o.Frames is null && o.Playthrough is null) return "--headless needs --frames N.";
+        // The explorer plays its level from the start until it finishes or gives up, in the window as it is.
+        if (o.Explore is not null && Among("--playthrough", "--level", "--scene", "--frames", "--input-script", "--screenshot",
+                "--measure-fps", "--plain-render", "--capture", "--reference-shot") is { } notExplored)
+            return $"--explore plays its level from the start by itself; {notExplored} cannot be combined with it.";
+        if (given.Contains("--seed") && o.Explore is null) return "--seed goes with --explore.";
+        if (o.Headless && o.Frames is null && o.Playthrough is null && o.Explore is null) return "--headless needs --frames N.";
         if (o.Headless && o.ScreenshotFile is not null) return "--screenshot needs the window; drop --headless.";
         if (o.Headless && o.WindowSize is not null) return "--size needs the window; drop --headless.";
         if (o.Headless && o.InputScript is not null) return "--input-script needs the window; drop --headless.";

@@ -52,7 +52,7 @@ internal static class Program
 
         // Headless runs and scripted plays are checks and rehearsals: they must not touch the player's saved progress.
         // Screenshots and input scripts are checks too: they read the player's settings, but write nothing back.
-        using var filePrefs = options.Headless || options.Playthrough is not null ? null : new FilePreferences(readOnly: options.IsCheckRun);
+        using var filePrefs = options.Headless || options.Playthrough is not null || options.Explore is not null ? null : new FilePreferences(readOnly: options.IsCheckRun);
         if (filePrefs is { IsReadOnly: true })
         {
             Console.Error.WriteLine($"nightlatch: {filePrefs.ReadOnlyReason}.");
@@ -67,7 +67,8 @@ internal static class Program
             Console.Error.WriteLine("The game needs a desktop session to open its window; without one, run it with --headless --frames N.");
             return ExitCodes.NoDisplay;
         }
-        using var world = GameSetup.CreateWorld(prefs);
+        // A scripted run plays the same way every time: the same random numbers and, below, the same game time a frame.
+        using var world = GameSetup.CreateWorld(prefs, script is not null ? InputScript.RandomSeed : 0);
         // Building the world already logs (how the preferences file read, a damaged one set aside): the sinks get that too.
         var logged = world.Log.Recent.ToArray();
         var console = new ConsoleLogSink();
@@ -84,6 +85,7 @@ internal static class Program
 
         try
         {
+            if (options.Explore is { } explored) return ExploreHost.Run(world, explored, options.Seed, options.Headless);
             if (options.Playthrough is { } level) return PlaythroughHost.Run(world, level, options.Headless, options.ScreenshotFile, options);
             string scene = ChooseScene(world, options);
             if (options.Headless)
@@ -111,6 +113,7 @@ internal static class Program
                 Width = options.WindowSize?.Width ?? WindowHost.DefaultWidth,
                 Height = options.WindowSize?.Height ?? WindowHost.DefaultHeight,
                 Script = script,
+                FixedStepSeconds = script is not null ? InputScript.StepSeconds : null,
                 MeasureFps = options.MeasureFps,
                 Dev = options.Dev,
                 ReferenceShotFile = options.ReferenceShotFile,
@@ -168,7 +171,7 @@ internal static class Program
         if (options.Scene is { } scene && !world.HasScene(scene)) return $"there is no scene named '{scene}'.";
         var root = GameSetup.FindContentRoot();
         if (root is null) return null;
-        int? asked = options.Playthrough ?? options.Level;
+        int? asked = options.Playthrough ?? options.Explore ?? options.Level;
         if (asked is { } level && LevelCatalog.Count(root) is { } count && level >= count)
             return $"there is no level {level}: the game has {count} levels, 0 to {count - 1}.";
         if (options.Playthrough is { } run && !File.Exists(Route.PathFor(root, run)))

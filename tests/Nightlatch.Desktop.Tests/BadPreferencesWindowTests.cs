@@ -4,15 +4,16 @@ using Nightlatch.Desktop.Tests.Support;
 
 namespace Nightlatch.Desktop.Tests;
 
-// The real game in its window (which keeps the player's store on disk) started over a damaged preferences file:
-// it must start and draw, with defaults for what cannot be read, and keep the damaged file aside for a bug report.
+// The real game in its window started over a damaged preferences file: it must start and draw, with defaults for
+// what cannot be read. A screenshot is a check run and leaves the file as it is, but still says what it read; the
+// next run that is played keeps the damaged file aside for a bug report and reports it in the log beside the saves.
 public class BadPreferencesWindowTests(ITestOutputHelper output)
 {
     private const string StoreName = "preferences.dat";
 
     public static TheoryData<string, string?, string> Cases => new()
     {
-        // case, scene to start (null: the game's own start), what the log must say
+        // case, scene to start (null: the game's own start), what both runs must say
         { "garbage", null, "Starting with default preferences." },
         { "truncated", null, "Starting with default preferences." },
         { "wrong types", "GamePlay", "They read as defaults" },
@@ -26,23 +27,35 @@ public class BadPreferencesWindowTests(ITestOutputHelper output)
         using var screen = WindowTestScreen.StartOrSkip();
         using var dir = new TempDirectory();
         byte[] bad = Content(kind);
-        File.WriteAllBytes(Path.Combine(dir.Path, StoreName), bad);
+        string store = Path.Combine(dir.Path, StoreName);
+        string aside = store + ".corrupt";
+        File.WriteAllBytes(store, bad);
+        string[] start = scene is null ? [] : ["--scene", scene];
+
         var png = Path.Combine(dir.Path, "start.png");
-        var args = new List<string> { "--screenshot", png, "--frames", "60" };
-        if (scene is not null) args.InsertRange(0, ["--scene", scene]);
-
-        var result = GameProcess.Run(args, dir.Path, screen);
-        string all = result.Output + result.Error;
-        output.WriteLine(all.Length > 4000 ? all[..4000] : all);
-
-        Assert.Equal(0, result.ExitCode);
+        string check = Run([.. start, "--screenshot", png, "--frames", "60"], dir.Path, screen);
         Assert.True(File.Exists(png), "the game drew no frame to save");
-        Assert.Contains(expectedLine, all, StringComparison.Ordinal);
+        Assert.Contains(expectedLine, check, StringComparison.Ordinal);
+        Assert.Contains("it is left in place", check, StringComparison.Ordinal);
+        Assert.Equal(bad, File.ReadAllBytes(store));
+        Assert.False(File.Exists(aside), "a screenshot run moved the player's file");
+
+        string played = Run([.. start, "--frames", "60"], dir.Path, screen);
+        Assert.Contains(expectedLine, played, StringComparison.Ordinal);
         // The log file beside the store is what a player's bug report carries.
         Assert.Contains($"{StoreName}.corrupt", File.ReadAllText(Path.Combine(dir.Path, "nightlatch.log")), StringComparison.Ordinal);
-        var aside = Path.Combine(dir.Path, StoreName + ".corrupt");
         Assert.True(File.Exists(aside), $"the bad file was not kept aside; the folder holds {string.Join(", ", Directory.GetFiles(dir.Path).Select(Path.GetFileName))}");
         Assert.Equal(bad, File.ReadAllBytes(aside));
+    }
+
+    private string Run(IReadOnlyList<string> args, string dataDir, VirtualScreen screen)
+    {
+        var result = GameProcess.Run(args, dataDir, screen);
+        string all = result.Output + result.Error;
+        output.WriteLine($"nightlatch {string.Join(' ', args)}");
+        output.WriteLine(all.Length > 4000 ? all[..4000] : all);
+        Assert.Equal(0, result.ExitCode);
+        return all;
     }
 
     private static byte[] Content(string kind) => kind switch

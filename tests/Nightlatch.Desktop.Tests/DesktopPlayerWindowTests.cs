@@ -1,3 +1,4 @@
+using System.Globalization;
 using Nightlatch.Desktop.Tests.Support;
 using Nightlatch.Engine.Persistence;
 
@@ -74,11 +75,15 @@ public class DesktopPlayerWindowTests
 
     private static string StingerScript(string dir) => $"""
         wait 30
-        # Out from behind the post into the patrol's sight.
+        # Along the yard's east side to stand by the patrol's corner, where it comes into sight whichever
+        # way it walks (within about 20 s for every seed tried; the script's seed is fixed besides).
+        key down D
+        wait 200
+        key up D
         key down W
-        wait 100
+        wait 180
         key up W
-        wait-text [A_shriek_behind_you] 1500
+        wait-text [A_shriek_behind_you] 2400
         wait 2
         screenshot {Shot(dir, "10-stinger")}
         quit
@@ -127,6 +132,11 @@ public class DesktopPlayerWindowTests
         _output.WriteLine(yard.Output + yard.Error);
         Assert.True(yard.ExitCode == 0, $"the stinger was not captioned (exit {yard.ExitCode})");
         var stinger = Look(dir.Path, "10-stinger");
+        // A script's frame is a sixtieth of a second of the game however slow the machine draws, so its walk
+        // ends where it was written to.
+        double frameSeconds = long.Parse(stinger.State["frames"], CultureInfo.InvariantCulture) / 60.0;
+        Assert.InRange(double.Parse(stinger.State["unscaled seconds"], CultureInfo.InvariantCulture), frameSeconds - 0.05, frameSeconds + 0.05);
+        Assert.StartsWith("7.33 1.72 2.40 ", stinger.State["view"]);
         var caption = stinger.Boxes.Single(b => b.Text.Contains("[A shriek behind you]", StringComparison.Ordinal));
         // Low on the screen and legible.
         Assert.True(caption.Y > 720 / 2, $"the caption is at y {caption.Y}");

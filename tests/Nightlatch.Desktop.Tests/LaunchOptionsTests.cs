@@ -28,6 +28,9 @@ public class LaunchOptionsTests
     [InlineData("--headless", "--frames", "5", "--size", "1920x1080")]
     [InlineData("--new-level")]
     [InlineData("--new-level", "--dev")]
+    [InlineData("--explore")]
+    [InlineData("--explore", "-1")]
+    [InlineData("--explore", "0", "--seed", "x")]
     public void RejectsBadCommandLinesWithAReason(params string[] args)
     {
         var o = LaunchOptions.Parse(args);
@@ -44,6 +47,11 @@ public class LaunchOptionsTests
     [InlineData("--frames is given more than once", "--frames", "5", "--frames", "7")]
     [InlineData("--headless is given more than once", "--headless", "--headless", "--frames", "3")]
     [InlineData("--scene is given more than once", "--scene", "A", "--scene=B")]
+    [InlineData("--playthrough cannot be combined", "--explore", "0", "--playthrough", "0")]
+    [InlineData("--frames cannot be combined", "--explore", "0", "--headless", "--frames", "5")]
+    [InlineData("--level cannot be combined", "--explore", "0", "--level", "1")]
+    [InlineData("--explore", "--validate", "--explore", "1")]
+    [InlineData("--seed goes with --explore", "--level", "1", "--seed", "3")]
     [InlineData("--headless takes no value", "--headless=yes", "--frames", "3")]
     [InlineData("--frames needs a whole number", "--frames=", "--headless")]
     public void ConflictsAndRepeatsAreErrorsNamingTheOption(string expected, params string[] args)
@@ -88,5 +96,15 @@ public class LaunchOptionsTests
         Assert.Null(o.Error);
         Assert.True(o.Dev);
         Assert.Equal("Attic", LaunchOptions.Parse(["--new-level", "Attic"]).NewLevel);
+    }
+
+    [Fact]
+    public void ReadsTheExplorerRunWithoutFrames()
+    {
+        var o = LaunchOptions.Parse(["--explore", "3", "--headless", "--seed", "7"]);
+        Assert.Null(o.Error);
+        Assert.Equal((3, 7, true), (o.Explore, o.Seed, o.Headless));
+        Assert.True(o.IsCheckRun);
+        Assert.Equal(1, LaunchOptions.Parse(["--explore", "0"]).Seed);
     }
 }

@@ -49,6 +49,37 @@ public class LevelKitCommandLineTests
         Assert.Contains("is not a scene, prefab, data asset or route", notContent.Error);
     }
 
+    // A designer's slip in the shipped files: a reference the component cannot work without taken out, or a number
+    // too large for its field. --validate must refuse it, naming the file, the object and the field.
+    [Theory]
+    [InlineData("scenes/LevelSelection.scene.json", "\"fields\": {\"LevelsParent\": {\"ref\": \"Canvas/Grid\"}}", "\"fields\": {}",
+        "scenes/LevelSelection.scene.json:9: object 'Levels', field 'LevelManager.LevelsParent': required field is not set")]
+    [InlineData("scenes/GamePlay.scene.json", "\"LevelCompletePannel\": {\n       \"ref\": \"HUD/Level Complete Panel\"\n      },", "",
+        "object 'GamePlay', field 'GamePlayHandler.LevelCompletePannel': required field is not set")]
+    [InlineData("scenes/GamePlay.scene.json", "\"PausePannel\": {\n       \"ref\": \"HUD/Pause Panel\"\n      },", "",
+        "field 'UiHandler.PausePannel': required field is not set")]
+    [InlineData("scenes/GamePlay.scene.json", "\"MainObjectiveText\": {\n       \"ref\": \"HUD/Game Panel/Objective Panel/Objective\"\n      },", "",
+        "field 'ObjectiveHandler.MainObjectiveText': required field is not set")]
+    [InlineData("scenes/GamePlay.scene.json", "\"position\": [0, 0.3, 0.5]", "\"position\": [0, 1e39, 0.5]",
+        "object 'Player/Pumpkin Smoke', field 'transform.position': 1e39 is out of range for a float")]
+    [InlineData("playthroughs/level0.json", "\"timeLimitSeconds\": 600", "\"timeLimitSeconds\": 1e400",
+        "playthroughs/level0.json: 'timeLimitSeconds' is not a valid route key or has a bad value")]
+    public void ASlipInAShippedFileFailsValidationWhereItIs(string file, string original, string broken, string expected)
+    {
+        using var data = new TempDirectory();
+        using var content = new TempDirectory();
+        CopyContent(content.Path);
+        var env = new Dictionary<string, string?> { ["NIGHTLATCH_CONTENT_DIR"] = content.Path };
+        string path = Path.Combine(content.Path, file);
+        string text = File.ReadAllText(path).ReplaceLineEndings("\n");
+        Assert.Contains(original, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(original, broken, StringComparison.Ordinal));
+
+        var result = GameProcess.Run(["--validate"], data.Path, environment: env);
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}: {result.Output}{result.Error}");
+        Assert.Contains(expected, result.Error, StringComparison.Ordinal);
+    }
+
     private static void CopyContent(string to)
     {
         // The source tree's content, the folder a designer edits.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Nightlatch.Desktop.Tests.Support;
 
 namespace Nightlatch.Desktop.Tests;
@@ -46,16 +47,73 @@ public class PlaythroughWindowTests
         // A walk that completed the level leaves the screen it ends on: LEVEL COMPLETED, lit, with the rating
         // prompt of a fresh save over it.
         if (!result.Output.Contains("level 0 completed", StringComparison.Ordinal)) return;
-        var end = Path.Combine(shots, "level0-end.png");
+        EndScreen.Readable(Path.Combine(shots, "level0-end.png"));
+    }
+}
+
+/// <summary>
+/// The screen a level played through in the window ends on: LEVEL COMPLETED, lit, with the rating prompt of a fresh
+/// save over it, both drawn as glyphs that stand out from what is behind them.
+/// </summary>
+internal static class EndScreen
+{
+    public static void Readable(string end)
+    {
         Assert.True(File.Exists(end), "the completed walk left no picture of its end screen");
-        var image0 = PngImage.Load(end);
-        Assert.Null(ScreenCheck.WhyNotAPicture(image0));
+        var image = PngImage.Load(end);
+        Assert.Null(ScreenCheck.WhyNotAPicture(image));
         var texts = ScreenCheck.ReadTexts(end);
         foreach (var title in new[] { "LEVEL COMPLETED", "ENJOYING NIGHTLATCH?" })
         {
             var box = texts.FirstOrDefault(t => t.Text == title);
             Assert.True(box is not null, $"\"{title}\" is not on the end screen: " + string.Join(" | ", texts.Select(t => t.Text)));
-            Assert.True(ScreenCheck.ContrastSteps(image0, box) > 40, $"\"{title}\" shows no glyphs on the end screen");
+            Assert.True(ScreenCheck.ContrastSteps(image, box) > 40, $"\"{title}\" shows no glyphs on the end screen");
         }
     }
+}
+
+/// <summary>
+/// Levels 1 to 4 played through in the window with a fresh save: each walk must complete its level, as it does
+/// headless, and end on a readable LEVEL COMPLETED with the rating prompt over it. One class a level, so the
+/// windows run side by side.
+/// </summary>
+public abstract class LevelPlayedInTheWindow(ITestOutputHelper output)
+{
+    protected abstract int Level { get; }
+
+    [Fact]
+    public void The_walk_completes_the_level_and_ends_on_a_readable_LEVEL_COMPLETED_with_the_rating_prompt()
+    {
+        using var screen = WindowTestScreen.StartOrSkip();
+        using var dir = new TempDirectory();
+        var shots = Path.Combine(dir.Path, "shots");
+        Directory.CreateDirectory(shots);
+        string level = Level.ToString(CultureInfo.InvariantCulture);
+        var result = GameProcess.Run(["--playthrough", level, "--screenshot", shots], dir.Path, screen, timeoutSeconds: 420);
+        string said = result.Output.Split('\n').LastOrDefault(l => l.StartsWith("level ", StringComparison.Ordinal)) ?? "";
+        output.WriteLine(said);
+        Assert.True(result.ExitCode == 0 && said.Contains($"level {level} completed", StringComparison.Ordinal),
+            $"exit {result.ExitCode}: {said}\n{result.Error}");
+        EndScreen.Readable(Path.Combine(shots, $"level{level}-end.png"));
+    }
+}
+
+public sealed class Level1PlayedInTheWindow(ITestOutputHelper output) : LevelPlayedInTheWindow(output)
+{
+    protected override int Level => 1;
+}
+
+public sealed class Level2PlayedInTheWindow(ITestOutputHelper output) : LevelPlayedInTheWindow(output)
+{
+    protected override int Level => 2;
+}
+
+public sealed class Level3PlayedInTheWindow(ITestOutputHelper output) : LevelPlayedInTheWindow(output)
+{
+    protected override int Level => 3;
+}
+
+public sealed class Level4PlayedInTheWindow(ITestOutputHelper output) : LevelPlayedInTheWindow(output)
+{
+    protected override int Level => 4;
 }

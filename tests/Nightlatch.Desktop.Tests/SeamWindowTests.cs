@@ -6,7 +6,8 @@ namespace Nightlatch.Desktop.Tests;
 /// <summary>
 /// The screens a level ends on, in the real window with a fresh save and the adverts running: the completion
 /// (LEVEL COMPLETED with the rating prompt over it) and a death (the revive offer, then LEVEL FAILED). Each
-/// picture must be lit, and its panel's title must show as glyphs that stand out from what is behind them.
+/// picture must be lit, and its panel's title must show as glyphs that stand out from what is behind them. And the
+/// HUD lines a player must read in play stay clear of the banner at every supported window size.
 /// </summary>
 public class SeamWindowTests(ITestOutputHelper output)
 {
@@ -19,6 +20,44 @@ public class SeamWindowTests(ITestOutputHelper output)
     [Fact]
     public void A_death_shows_a_readable_revive_offer_and_declining_it_a_readable_LEVEL_FAILED() =>
         Check(1, "death", ("death.png", "Do You Want To Continue From Here?"), ("failed.png", "LEVEL FAILED"));
+
+    // Level 2 opens with its countdown running.
+    [Theory]
+    [InlineData("1280x720")]
+    [InlineData("1024x768")]
+    [InlineData("960x540")]
+    public void The_banner_leaves_the_countdown_objective_and_health_readable(string size)
+    {
+        const int level = 2;
+        using var screen = WindowTestScreen.StartOrSkip();
+        using var dir = new TempDirectory();
+        var result = GameProcess.Run([level.ToString(CultureInfo.InvariantCulture), "play", dir.Path, size], dir.Path, screen, program: Harness);
+        Assert.True(result.ExitCode == 0, $"the harness exited {result.ExitCode}: {result.Error}");
+        var png = Path.Combine(dir.Path, "play.png");
+        var image = PngImage.Load(png);
+        Assert.Equal(size, $"{image.Width}x{image.Height}");
+        var ads = File.ReadAllLines(png + ".ads").Select(l => l.Split('\t')).Select(f => (Rect: new ScreenCheck.TextBox(
+            int.Parse(f[0], CultureInfo.InvariantCulture), int.Parse(f[1], CultureInfo.InvariantCulture),
+            int.Parse(f[2], CultureInfo.InvariantCulture), int.Parse(f[3], CultureInfo.InvariantCulture), f[4]), Kind: f[4])).ToList();
+        Assert.Contains(ads, a => a.Kind == "BannerView");
+        var texts = ScreenCheck.ReadTexts(png);
+        var mustRead = new[]
+        {
+            texts.FirstOrDefault(t => System.Text.RegularExpressions.Regex.IsMatch(t.Text, @"^\d\d:\d\d$")),
+            texts.FirstOrDefault(t => t.Text.StartsWith("OBJECTIVE", StringComparison.Ordinal)),
+            texts.FirstOrDefault(t => t.Text == "HEALTH"),
+        };
+        Assert.All(mustRead, t => Assert.True(t is not null, "a HUD line is missing: " + string.Join(" | ", texts.Select(x => x.Text))));
+        foreach (var text in mustRead.Select(t => t!))
+        {
+            foreach (var (ad, kind) in ads)
+            {
+                bool overlaps = ad.X < text.X + text.Width && text.X < ad.X + ad.Width && ad.Y < text.Y + text.Height && text.Y < ad.Y + ad.Height;
+                Assert.False(overlaps, $"the {kind} at {ad.X},{ad.Y} {ad.Width}x{ad.Height} covers \"{text.Text}\" at {text.X},{text.Y} ({size})");
+            }
+            Assert.True(ScreenCheck.ContrastSteps(image, text) > 20, $"\"{text.Text}\" shows no glyphs at {size}");
+        }
+    }
 
     private void Check(int level, string moment, params (string Picture, string Title)[] expected)
     {

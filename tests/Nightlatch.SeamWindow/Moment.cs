@@ -1,5 +1,7 @@
+using System.Globalization;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Physics;
+using Nightlatch.Engine.UI;
 using Nightlatch.Game;
 using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.Monetization;
@@ -8,9 +10,10 @@ using Nightlatch.Platform.Ads;
 
 namespace Nightlatch.SeamWindow;
 
-/// <summary>Drives one moment frame by frame: the level's completion zone walked into, or a fatal blow and the
-/// revive declined; closes each full-screen ad once it may be closed, as a player does, and asks for pictures.</summary>
-internal sealed class Moment(int level, bool death, string folder)
+/// <summary>Drives one moment frame by frame: the level's completion zone walked into, a fatal blow and the revive
+/// declined, or a few seconds of play under the banner; closes each full-screen ad once it may be closed, as a
+/// player does, and asks for pictures.</summary>
+internal sealed class Moment(int level, string kind, string folder)
 {
     public const string BootScene = "SeamBoot";
     private const double TimeoutSeconds = 60;
@@ -18,6 +21,8 @@ internal sealed class Moment(int level, bool death, string folder)
     private static readonly string[] CompletionZones =
         ["Zones/BackYardZone", "Zones/HatchZone", "Zones/RescueCall", "Zones/CarZone", "Zones/ExitZone"];
 
+    private readonly bool _death = kind == "death";
+    private readonly bool _play = kind == "play";
     private int _phase;
     private double _since = double.NaN;
     private string? _shot;
@@ -50,16 +55,22 @@ internal sealed class Moment(int level, bool death, string folder)
         bool adUp = sdk.ShowingFullScreen is not null;
         switch (_phase)
         {
-            case 0 when Held(now, 1.5, true):
-                if (death) PlayerHealth.Instance!.Damage(1000);
+            case 0 when _play && Held(now, 3.0, !adUp && BannerUp(sdk)):
+                _shot = Path.Combine(folder, "play.png");
+                WriteAdCards(sdk, _shot + ".ads");
+                Finish(true, $"level {level} played under its banner");
+                break;
+            case 0 when !_play && Held(now, 1.5, true):
+                // The blow that takes what is left, as the enemy's last hit does: the picture shows 0%.
+                if (_death) PlayerHealth.Instance!.Damage(PlayerHealth.Instance.CurrentHealth);
                 else WalkInto(world, $"Levels/Level{level}/{CompletionZones[level]}");
                 Next();
                 break;
-            case 1 when death && Held(now, 0.8, AdsManager.Insatnce!.AdWacthPannel!.ActiveSelf && !adUp):
+            case 1 when _death && Held(now, 0.8, AdsManager.Insatnce!.AdWacthPannel!.ActiveSelf && !adUp):
                 _shot = Path.Combine(folder, "death.png");
                 Next();
                 break;
-            case 1 when !death && Held(now, 1.0, game.IsLevelCompleted && !adUp):
+            case 1 when !_death && Held(now, 1.0, game.IsLevelCompleted && !adUp):
                 _shot = Path.Combine(folder, "complete.png");
                 Finish(true, $"level {level} completed");
                 break;
@@ -73,6 +84,20 @@ internal sealed class Moment(int level, bool death, string folder)
                 break;
         }
     }
+
+    // Where each ad on screen is drawn, one "x y width height kind" line each, beside the picture.
+    private static void WriteAdCards(AdsSdkSystem sdk, string file)
+    {
+        var lines = sdk.Overlay!.VisibleCards().Select(c =>
+        {
+            var r = c.Card.GetComponent<RectTransform>()!.Rect;
+            return string.Create(CultureInfo.InvariantCulture, $"{r.X:0}\t{r.Y:0}\t{r.Width:0}\t{r.Height:0}\t{c.Ad.GetType().Name}");
+        });
+        File.WriteAllLines(file, lines);
+    }
+
+    private static bool BannerUp(AdsSdkSystem sdk) =>
+        sdk.Overlay is { } overlay && overlay.VisibleCards().Any(c => c.Ad is BannerView);
 
     // True once the condition has held for the given real seconds.
     private bool Held(double now, double seconds, bool condition)

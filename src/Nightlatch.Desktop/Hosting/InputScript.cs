@@ -31,6 +31,11 @@ namespace Nightlatch.Desktop.Hosting;
 internal sealed class InputScript
 {
     public const int DefaultSceneWaitFrames = 1800;
+    /// <summary>A script counts frames, so each frame is this much game time however long it took to draw: on a
+    /// busy machine a held key still walks as far, and a wait lasts as long in the game.</summary>
+    public const float StepSeconds = 1f / 60f;
+    /// <summary>The random numbers a scripted run draws (the enemies' waypoints), the same every run.</summary>
+    public const int RandomSeed = 1337;
     private const int TargetWaitFrames = 120;
     private const int ClickSteps = 5;
 

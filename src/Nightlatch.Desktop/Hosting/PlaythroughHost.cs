@@ -88,6 +88,9 @@ internal static class PlaythroughHost
                 BeforeStep = hand,
                 Finished = () => player.State != PlaythroughState.Running && (end is null || player.State != PlaythroughState.Completed || end.Done),
                 ShotRequest = NextShot,
+                // The walk runs on the headless clock, a sixtieth of a second a frame, so a slow machine makes it
+                // slower to watch but not different; the measuring walk keeps real frame times.
+                FixedStepSeconds = measuring?.MeasureFps == true ? null : HeadlessHost.StepSeconds,
                 // The benchmark walks the route in the window: the frame rate over it, a cap on its length, a capture to replay.
                 MeasureFps = measuring?.MeasureFps ?? false,
                 FrameLimit = measuring?.Frames,

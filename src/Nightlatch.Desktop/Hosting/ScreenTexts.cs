@@ -31,7 +31,7 @@ internal static class ScreenTexts
     /// <summary>What the picture cannot show: the scene, the time scale and whether the mouse is captured, one per line.</summary>
     public static void WriteState(World world, string path) =>
         File.WriteAllText(path, string.Create(CultureInfo.InvariantCulture,
-            $"scene: {world.ActiveScene.Name}\ntime scale: {world.Clock.TimeScale:0.##}\ncursor captured: {(world.Input.CursorCaptured ? "yes" : "no")}\nfocused: {(world.Input.WindowFocused ? "yes" : "no")}\nview: {View(world)}\n"));
+            $"scene: {world.ActiveScene.Name}\ntime scale: {world.Clock.TimeScale:0.##}\ncursor captured: {(world.Input.CursorCaptured ? "yes" : "no")}\nfocused: {(world.Input.WindowFocused ? "yes" : "no")}\nview: {View(world)}\nframes: {world.Clock.FrameCount}\nunscaled seconds: {world.Clock.UnscaledTime:0.000}\n"));
 
     private static string View(World world) =>
         Nightlatch.Engine.Rendering.Camera.MainOf(world) is { } camera

@@ -47,6 +47,9 @@ internal sealed class WindowHost
     /// <summary>Every frame drawn the plain way (each object on its own, one light set for all).</summary>
     public bool PlainRender { get; init; }
 
+    /// <summary>Game seconds each frame steps, whatever the frame really took; null steps the real frame time.</summary>
+    public float? FixedStepSeconds { get; init; }
+
     /// <summary>Development: F5 reloads the current scene (and level) from the content folder.</summary>
     public bool Dev { get; init; }
     /// <summary>Runs after the devices are read and before the world steps, so a scripted hand can add its input.</summary>
@@ -127,7 +130,7 @@ internal sealed class WindowHost
                 hand(_world);
                 measure.ExcludeAllocated(GC.GetAllocatedBytesForCurrentThread() - handBefore);
             }
-            _world.Step(Raylib.GetFrameTime());
+            _world.Step(FixedStepSeconds ?? Raylib.GetFrameTime());
 
             if (_capture is not null) _capture.Recording = measure.Measuring && frames % Math.Max(1, CaptureEvery) == 0;
             Raylib.BeginDrawing();

@@ -28,6 +28,8 @@ internal sealed class StaticBatcher
     private readonly List<StaticBatch> _batches = [];
     private readonly List<MeshRenderer> _dynamic = [];
     private readonly List<MeshRenderer> _leaving = [];
+    // Kept between calls: a glow blinking on and off rejoins the registry twice a second, and that must not allocate.
+    private readonly Dictionary<(MaterialLook, int, int, int), List<MeshRenderer>> _cells = new();
     private RenderRegistry? _registry;
     private int _seenVersion = -1;
 
@@ -95,7 +97,8 @@ internal sealed class StaticBatcher
         _unsettled.RemoveWhere(r => !EngineObject.IsAlive(r.GameObject));
 
         _dynamic.Clear();
-        var cells = new Dictionary<(MaterialLook, int, int, int), List<MeshRenderer>>();
+        var cells = _cells;
+        cells.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -112,6 +115,7 @@ internal sealed class StaticBatcher
             list.Add(r);
         }
         foreach (var (key, list) in cells) AddBatches(key.Item1, list);
+        cells.Clear();
     }
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);

@@ -38,7 +38,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     public string FilePath { get; }
     public string BackupPath { get; }
     public PreferencesLoadResult LoadResult { get; }
-    /// <summary>Opened for a check run: reads only, quietly, and never touches the folder.</summary>
+    /// <summary>Opened for a check run: reads, says what it found (a damaged file, defaults), and never touches the folder.</summary>
     public bool WritesNothing { get; }
 
     /// <summary>Another running copy holds the data folder: values are read, never saved.</summary>
@@ -183,12 +183,64 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     private PreferencesLoadResult Load()
     {
-        if (WritesNothing) return LoadWithoutWriting();
+        if (!WritesNothing && !TakeFolder()) return PreferencesLoadResult.FirstRun;
+
+        bool mainExisted = File.Exists(FilePath);
+        if (mainExisted)
+        {
+            string? readError = ReadFile(FilePath, out var main);
+            string? failure = readError ?? main!.Failure;
+            if (failure is null)
+            {
+                Adopt(main!);
+                if (main!.DroppedEntries.Count == 0) return PreferencesLoadResult.Loaded;
+                string aside = LeavesFolderAlone ? FilePath : CopyAside(FilePath);
+                Write(LogLevel.Warning, $"Preferences file '{FilePath}' holds values that cannot be read: {string.Join(", ", main.DroppedEntries)}. They read as defaults; {Kept(FilePath, aside)}.");
+                IsDirty = true;
+                return PreferencesLoadResult.Salvaged;
+            }
+            string movedTo = LeavesFolderAlone ? FilePath : SetAside(FilePath, failure);
+            Write(LogLevel.Warning, $"Preferences file '{FilePath}' is unreadable ({failure}); {Kept(FilePath, movedTo)}.");
+        }
+
+        if (File.Exists(BackupPath))
+        {
+            string? readError = ReadFile(BackupPath, out var backup);
+            string? failure = readError ?? backup!.Failure;
+            if (failure is null)
+            {
+                Adopt(backup!);
+                // Rewrite the main file from the backup soon; the backup itself stays as it is.
+                IsDirty = true;
+                Write(mainExisted ? LogLevel.Warning : LogLevel.Info, $"Preferences restored from the backup '{BackupPath}'.");
+                return PreferencesLoadResult.RestoredFromBackup;
+            }
+            string movedTo = LeavesFolderAlone ? BackupPath : SetAside(BackupPath, failure);
+            Write(LogLevel.Warning, $"Preferences backup '{BackupPath}' is unreadable ({failure}); {Kept(BackupPath, movedTo)}.");
+        }
+        else if (!mainExisted)
+        {
+            return PreferencesLoadResult.FirstRun;
+        }
+        Write(LogLevel.Warning, "Starting with default preferences.");
+        return PreferencesLoadResult.ResetToDefaults;
+    }
+
+    // A check run reads what is there and says what it found, but a damaged file is left where it is for the
+    // next real run to set aside; so is everything while another copy holds the folder.
+    private bool LeavesFolderAlone => WritesNothing || IsReadOnly;
+
+    private static string Kept(string path, string movedTo) => movedTo == path ? "it is left in place" : $"it was kept as '{movedTo}'";
+
+    // Makes the folder and takes its lock; with the lock, clears what is not a plain file and what a cut-off
+    // save left behind. False when there is no folder to keep settings in.
+    private bool TakeFolder()
+    {
         try { DataPaths.EnsureFolder(Folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Write(LogLevel.Warning, $"Preferences folder '{Folder}' cannot be created: {ex.Message} Settings will not be kept.");
-            return PreferencesLoadResult.FirstRun;
+            return false;
         }
         _folderLock = DataFolderLock.TryAcquire(Folder, out var lockProblem);
         if (_folderLock is null)
@@ -204,61 +256,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
             SetAsideIfNotPlain(BackupPath);
             RecoverOrRemoveTemporaries();
         }
-
-        bool mainExisted = File.Exists(FilePath);
-        if (mainExisted)
-        {
-            string? readError = ReadFile(FilePath, out var main);
-            string? failure = readError ?? main!.Failure;
-            if (failure is null)
-            {
-                Adopt(main!);
-                if (main!.DroppedEntries.Count == 0) return PreferencesLoadResult.Loaded;
-                string aside = CopyAside(FilePath);
-                Write(LogLevel.Warning, $"Preferences file '{FilePath}' holds values that cannot be read: {string.Join(", ", main.DroppedEntries)}. They read as defaults; the file was kept as '{aside}'.");
-                IsDirty = true;
-                return PreferencesLoadResult.Salvaged;
-            }
-            string movedTo = IsReadOnly ? FilePath : SetAside(FilePath, failure);
-            Write(LogLevel.Warning, $"Preferences file '{FilePath}' is unreadable ({failure}); it was kept as '{movedTo}'.");
-        }
-
-        if (File.Exists(BackupPath))
-        {
-            string? readError = ReadFile(BackupPath, out var backup);
-            string? failure = readError ?? backup!.Failure;
-            if (failure is null)
-            {
-                Adopt(backup!);
-                // Rewrite the main file from the backup soon; the backup itself stays as it is.
-                IsDirty = true;
-                Write(mainExisted ? LogLevel.Warning : LogLevel.Info, $"Preferences restored from the backup '{BackupPath}'.");
-                return PreferencesLoadResult.RestoredFromBackup;
-            }
-            string movedTo = IsReadOnly ? BackupPath : SetAside(BackupPath, failure);
-            Write(LogLevel.Warning, $"Preferences backup '{BackupPath}' is unreadable ({failure}); it was kept as '{movedTo}'.");
-        }
-        else if (!mainExisted)
-        {
-            return PreferencesLoadResult.FirstRun;
-        }
-        Write(LogLevel.Warning, "Starting with default preferences.");
-        return PreferencesLoadResult.ResetToDefaults;
-    }
-
-    // The main file, else the backup; whatever is damaged is left where it is for the next real run to deal with.
-    private PreferencesLoadResult LoadWithoutWriting()
-    {
-        foreach (var path in new[] { FilePath, BackupPath })
-        {
-            if (!File.Exists(path)) continue;
-            if (ReadFile(path, out var decoded) is null && decoded!.Failure is null)
-            {
-                Adopt(decoded);
-                return path == FilePath ? PreferencesLoadResult.Loaded : PreferencesLoadResult.RestoredFromBackup;
-            }
-        }
-        return File.Exists(FilePath) || File.Exists(BackupPath) ? PreferencesLoadResult.ResetToDefaults : PreferencesLoadResult.FirstRun;
+        return true;
     }
 
     private void Adopt(PreferencesFileFormat.Decoded decoded)

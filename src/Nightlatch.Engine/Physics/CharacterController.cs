@@ -150,8 +150,11 @@ public sealed class CharacterController : Collider
         if (!Sweep(physics, pos, -Vector3.UnitY, probe, out var hit, out float hitDist))
             return pos - new Vector3(0f, drop, 0f);
         // Resting closer than the skin (a spawn placed right on the floor) lifts back to it; a capsule left touching
-        // the floor finds every sweep blocked at distance 0 and could never walk off.
-        float travel = Math.Clamp(hitDist - SkinWidth, -SkinWidth, drop);
+        // the floor finds every sweep blocked at distance 0 and could never walk off. Only the floor lifts it: a
+        // wall, a fence or a figure pressed against its side stops the sweep at 0 too, and lifting off those a
+        // skin a frame walked the capsule up them.
+        float lowest = hit.Normal.Y >= minWalkY ? -SkinWidth : 0f;
+        float travel = Math.Clamp(hitDist - SkinWidth, lowest, drop);
         pos.Y -= travel;
         Record(hit, pos, -Vector3.UnitY, travel, minWalkY, ref flags);
         return pos;

@@ -18,6 +18,7 @@ public static class BuiltinAssets
         assets.Register("Concrete", () => ProceduralTextures.Concrete());
         assets.Register("Metal", () => ProceduralTextures.Metal());
         assets.Register("Noise", () => ProceduralTextures.Noise());
+        assets.Register("Brick", () => ProceduralTextures.Brick());
 
         foreach (var name in new[] { "Wood", "Plaster", "Concrete", "Metal" })
         {

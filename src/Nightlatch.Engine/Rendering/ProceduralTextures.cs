@@ -55,6 +55,28 @@ public static class ProceduralTextures
             return new Color(v, v * 0.98f, v * 0.95f);
         });
 
+    /// <summary>Bricks in running bond: courses offset by half a brick, sunken mortar joints, each brick its own
+    /// shade and a little grit. Light at the faces, so a material's colour tints it.</summary>
+    public static Texture Brick(int size = 256, int seed = 6) =>
+        Make("Brick", size, (x, y) =>
+        {
+            const int courses = 8, perCourse = 4;
+            int course = (int)(y * courses);
+            float v = y * courses - course;
+            float u = x * perCourse + (course % 2 == 0 ? 0f : 0.5f);
+            int brick = (int)MathF.Floor(u);
+            float inBrick = u - brick;
+            const float joint = 0.06f;
+            // A course is a third as tall as a brick is long: the same joint width in metres on both.
+            bool mortar = v < joint * 2.2f || inBrick < joint * 0.5f;
+            float grit = Fractal(x, y, 32, 2, seed + 3);
+            if (mortar) return new Color(0.36f, 0.35f, 0.33f) * (0.85f + 0.3f * grit);
+            float tint = 0.72f + 0.28f * Hash(Wrap(brick, perCourse), course, seed);
+            float weather = Fractal(x, y, 8, 3, seed + 9);
+            float shade = tint * (0.8f + 0.12f * weather + 0.08f * grit);
+            return new Color(shade, shade * 0.96f, shade * 0.92f);
+        });
+
     /// <summary>Brushed dark steel with rust speckles.</summary>
     public static Texture Metal(int size = DefaultSize, int seed = 5) =>
         Make("Metal", size, (x, y) =>

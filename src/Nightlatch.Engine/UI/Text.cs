@@ -20,6 +20,8 @@ public sealed class Text : Component
     public bool WordWrap = true;
     public float LineSpacing = 1f;
     public bool RaycastTarget;
+    /// <summary>A dark rim drawn round the letters (transparent: none), so a label reads over a bright scene.</summary>
+    public Color Shadow = new(0f, 0f, 0f, 0f);
 
     private readonly TextLayout _layout = new();
 

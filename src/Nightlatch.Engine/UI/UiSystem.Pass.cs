@@ -205,6 +205,23 @@ public sealed partial class UiSystem
             var color = ColorMath.Multiply(run.Color, tint);
             if (color.A <= 0.002f) continue;
             float x = rect.X + (rect.Width - widths[run.Line]) * column * 0.5f + run.X;
+            if (text.Shadow.A > 0.002f)
+            {
+                var shadow = ColorMath.Multiply(text.Shadow, tint);
+                float d = MathF.Max(1f, MathF.Round(fontPixels / 18f));
+                for (int k = 0; k < 4; k++)
+                    _drawList.Add(new UiDrawCommand
+                    {
+                        Kind = UiDrawCommandKind.Text,
+                        Rect = new UiRect(x + (k % 2 == 0 ? -d : d), top + run.Line * lineHeight + (k < 2 ? -d : d), run.Width, fontPixels),
+                        Color = shadow,
+                        Text = value,
+                        TextStart = run.Start,
+                        TextLength = run.Length,
+                        FontSize = fontPixels,
+                        Bold = run.Bold,
+                    });
+            }
             _drawList.Add(new UiDrawCommand
             {
                 Kind = UiDrawCommandKind.Text,

@@ -14,6 +14,10 @@ public sealed record Route(int Level, IReadOnlyList<RouteStep> Steps)
     public const string Folder = "playthroughs";
     public const string DefaultScene = "GamePlay";
 
+    /// <summary>The longest time limit, wait or step timeout a route may give: a scripted player that may wait
+    /// for ever (an overflowing 1e39 reads as infinity) would hold a check run for ever.</summary>
+    public const float MaxSeconds = 3600f;
+
     public string Scene { get; init; } = DefaultScene;
     public float TimeLimitSeconds { get; init; } = 900f;
 
@@ -72,7 +76,7 @@ public sealed record Route(int Level, IReadOnlyList<RouteStep> Steps)
             {
                 case "level" when p.Value.TryGetInt32(out level) && level >= 0: break;
                 case "scene" when p.Value.ValueKind == JsonValueKind.String && p.Value.GetString()!.Length > 0: scene = p.Value.GetString()!; break;
-                case "timeLimitSeconds" when p.Value.ValueKind == JsonValueKind.Number && p.Value.GetDouble() > 0: limit = (float)p.Value.GetDouble(); break;
+                case "timeLimitSeconds" when Amount(p.Value, MaxSeconds, out limit) && limit > 0: break;
                 case "steps" when p.Value.ValueKind == JsonValueKind.Array:
                     int i = 0;
                     foreach (var s in p.Value.EnumerateArray())
@@ -84,7 +88,7 @@ public sealed record Route(int Level, IReadOnlyList<RouteStep> Steps)
                     }
                     break;
                 default:
-                    error = $"'{p.Name}' is not a valid route key or has a bad value (level ≥ 0, scene, timeLimitSeconds > 0, steps [...])";
+                    error = $"'{p.Name}' is not a valid route key or has a bad value (level ≥ 0, scene, timeLimitSeconds above 0 and at most {MaxSeconds:0}, steps [...])";
                     return null;
             }
         }
@@ -100,23 +104,24 @@ public sealed record Route(int Level, IReadOnlyList<RouteStep> Steps)
         RouteStep? step = null;
         string? note = null;
         float? tolerance = null, timeout = null;
+        float amount;
         foreach (var p in json.EnumerateObject())
         {
             var v = p.Value;
             switch (p.Name)
             {
                 case "note" when v.ValueKind == JsonValueKind.String: note = v.GetString(); break;
-                case "tolerance" when v.ValueKind == JsonValueKind.Number && v.GetDouble() > 0: tolerance = (float)v.GetDouble(); break;
-                case "timeout" when v.ValueKind == JsonValueKind.Number && v.GetDouble() > 0: timeout = (float)v.GetDouble(); break;
+                case "tolerance" when Amount(v, float.MaxValue, out amount) && amount > 0: tolerance = amount; break;
+                case "timeout" when Amount(v, MaxSeconds, out amount) && amount > 0: timeout = amount; break;
                 case "walk" or "look" or "interact":
                     if (step is not null) { error = "a step has one verb"; return null; }
                     var kind = p.Name switch { "walk" => RouteStepKind.Walk, "look" => RouteStepKind.Look, _ => RouteStepKind.Interact };
                     step = Target(kind, v, out error);
                     if (step is null) return null;
                     break;
-                case "wait" when v.ValueKind == JsonValueKind.Number && v.GetDouble() >= 0:
+                case "wait" when Amount(v, MaxSeconds, out amount):
                     if (step is not null) { error = "a step has one verb"; return null; }
-                    step = new RouteStep(RouteStepKind.Wait) { Seconds = (float)v.GetDouble() };
+                    step = new RouteStep(RouteStepKind.Wait) { Seconds = amount };
                     break;
                 case "waitUntil" or "expect":
                     if (step is not null) { error = "a step has one verb"; return null; }
@@ -125,7 +130,7 @@ public sealed record Route(int Level, IReadOnlyList<RouteStep> Steps)
                     step = new RouteStep(p.Name == "expect" ? RouteStepKind.Expect : RouteStepKind.WaitUntil) { Condition = condition };
                     break;
                 default:
-                    error = $"'{p.Name}' is not a step key or has a bad value; a step has one of {string.Join(", ", Verbs)} and may add note, tolerance, timeout";
+                    error = $"'{p.Name}' is not a step key or has a bad value; a step has one of {string.Join(", ", Verbs)} and may add note, tolerance, timeout (wait and timeout in seconds, at most {MaxSeconds:0})";
                     return null;
             }
         }
@@ -137,6 +142,15 @@ public sealed record Route(int Level, IReadOnlyList<RouteStep> Steps)
             Tolerance = tolerance ?? step.Tolerance,
             TimeoutSeconds = timeout ?? step.TimeoutSeconds,
         };
+    }
+
+    // A number from 0 to max that stays finite as a float.
+    private static bool Amount(JsonElement v, float max, out float value)
+    {
+        value = 0f;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d) || d < 0 || d > max) return false;
+        value = (float)d;
+        return true;
     }
 
     private static RouteStep? Target(RouteStepKind kind, JsonElement v, out string? error)

@@ -9,8 +9,10 @@ namespace Nightlatch.Game.FrontEnd;
 /// <summary>
 /// Captions of the sounds that matter, at the bottom of the screen above the inventory bar: the newest at the
 /// bottom, at most three at once, each for a few seconds of real time (slowed deaths and pauses do not hold
-/// them). Its canvas sits above the advertising overlay, so no ad covers a caption. The settings switch
-/// turns them off. Sounds are captioned where the game plays them, through <see cref="Say"/>.
+/// them). Its canvas sits above the advertising overlay, so no ad covers a caption; while a panel is open over
+/// play (the pause menu, settings, an offer, a full-screen ad) the captions wait unseen, so they never cover the
+/// panel's own lines. The settings switch turns them off. Sounds are captioned where the game plays them, through
+/// <see cref="Say"/>.
 /// </summary>
 public sealed class CaptionLine : Component
 {
@@ -24,9 +26,13 @@ public sealed class CaptionLine : Component
     [NonSerialized] private readonly StringBuilder _joined = new();
     [NonSerialized] private Text? _text;
     [NonSerialized] private GameObject? _box;
+    [NonSerialized] private bool _underPanel;
 
-    /// <summary>What is shown now, one caption a line; empty when nothing is.</summary>
+    /// <summary>The captions up now, one a line; empty when there are none. Drawn unless a panel covers play.</summary>
     public string Shown => _text != null ? _text.Value : "";
+
+    /// <summary>Whether the captions are on screen now (some are up and no panel covers play).</summary>
+    public bool Drawn => _box != null && _box.ActiveInHierarchy;
 
     /// <summary>Shows <paramref name="caption"/> on the loaded scene's caption line, if it has one and captions are on.</summary>
     public static void Say(World world, string caption, float seconds = DefaultSeconds)
@@ -44,6 +50,7 @@ public sealed class CaptionLine : Component
         if (same >= 0) _lines.RemoveAt(same);
         _lines.Add((caption, until));
         if (_lines.Count > MaxLines) _lines.RemoveAt(0);
+        _underPanel = UnderPanel;
         Refresh();
     }
 
@@ -59,10 +66,14 @@ public sealed class CaptionLine : Component
     {
         if (_lines.Count == 0) return;
         double now = World.Clock.UnscaledTime;
-        int removed = _lines.RemoveAll(l => l.Until <= now);
-        if (!DesktopSettings.For(World).Captions) { _lines.Clear(); removed = 1; }
-        if (removed > 0) Refresh();
+        bool changed = _lines.RemoveAll(l => l.Until <= now) > 0;
+        if (!DesktopSettings.For(World).Captions) { _lines.Clear(); changed = true; }
+        bool underPanel = UnderPanel;
+        if (underPanel != _underPanel) { _underPanel = underPanel; changed = true; }
+        if (changed) Refresh();
     }
+
+    private bool UnderPanel => World.GetSystem<UiSystem>() is { IsModalOpen: true };
 
     private void Refresh()
     {
@@ -74,7 +85,8 @@ public sealed class CaptionLine : Component
             _joined.Append(line);
         }
         _text.Value = _joined.ToString();
-        if (_box.ActiveSelf != _lines.Count > 0) _box.SetActive(_lines.Count > 0);
+        bool shown = _lines.Count > 0 && !_underPanel;
+        if (_box.ActiveSelf != shown) _box.SetActive(shown);
         if (_box.GetComponent<RectTransform>() is { } rt) rt.SizeDelta = new Vector2(1000f, 20f + _lines.Count * FontSize * 1.3f);
     }
 

@@ -28,7 +28,10 @@ public sealed class GamePlayHandler : Component
     public GameLevel[] Gamelevel = [];
     [Required]
     public GameObject? Player;
+    // Without them a level that ends shows nothing and leaves the player with no way on.
+    [Required]
     public GameObject? LevelCompletePannel;
+    [Required]
     public GameObject? LevelFailedPannel;
 
     /// <summary>Whether this attempt's completion has run (its panel was shown).</summary>

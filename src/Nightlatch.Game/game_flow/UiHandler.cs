@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.FrontEnd;
 using Nightlatch.Game.Monetization;
@@ -19,7 +20,10 @@ public sealed class UiHandler : Component
 
     public static UiHandler? Instance;
 
+    // Without either the pause key does nothing: no way to the settings or out of the level.
+    [Required]
     public GameObject? PausePannel;
+    [Required]
     public GameObject? GamePannel;
     public Canvas? TouchControlsCanvas;
     public Canvas? GameCanvas;

@@ -1,4 +1,5 @@
 using Nightlatch.Engine.Core;
+using Nightlatch.Engine.Scenes;
 using Nightlatch.Engine.UI;
 using Nightlatch.Game.GameFlow;
 
@@ -14,6 +15,8 @@ public sealed class ObjectiveHandler : Component
 
     public static ObjectiveHandler? Instance;
 
+    // Without it the player is never told what to do next.
+    [Required]
     public Text? MainObjectiveText;
     public Text? WarningText;
     public Text? ObjectNameText;

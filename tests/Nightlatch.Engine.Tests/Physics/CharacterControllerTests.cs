@@ -72,6 +72,26 @@ public class CharacterControllerTests
         }
     }
 
+    // Pressed against a fence by something moving into it (a figure walking at the player), the capsule is
+    // pushed sideways, never up: it used to be squeezed up onto the fence and over it.
+    [Fact]
+    public void SqueezedAgainstAFenceItStaysOnTheGround()
+    {
+        var (f, player) = Room();
+        using var _ = f;
+        f.Box("Fence", new Vector3(0f, 0.65f, -0.6f), new Vector3(3f, 1.3f, 0.15f));
+        var pusher = f.Box("Pusher", new Vector3(0.05f, 0.9f, 0.55f), new Vector3(0.5f, 1.8f, 0.5f));
+        float highest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            // The pusher creeps into the player's side, towards the fence, and stays there.
+            pusher.Transform.Position = new Vector3(0.05f, 0.9f, MathF.Max(0.15f, 0.55f - i * 0.01f));
+            f.Walk(player, Vector3.Zero, 1);
+            highest = MathF.Max(highest, player.Transform.Position.Y);
+        }
+        Assert.True(highest < 0.9f + 0.35f, $"lifted to {highest}");
+    }
+
     [Fact]
     public void AClosedDoorBlocksAndAnOpenedOneLetsThrough()
     {

@@ -17,7 +17,8 @@ internal sealed class LevelWorld : IDisposable
         File.WriteAllText(Path.Combine(_root, "scenes", "Walk.scene.json"), $$"""
             { "objects": [
               { "prefab": "levels/Level{{level}}" },
-              { "name": "GamePlay", "components": [{ "type": "GamePlayHandler", "fields": { "Gamelevel": [], "Player": { "ref": "Player" } } }, { "type": "ObjectiveHandler" }, { "type": "ActionPerformHandler" }] },
+              { "name": "GamePlay", "components": [{ "type": "GamePlayHandler", "fields": { "Gamelevel": [], "Player": { "ref": "Player" }, "LevelCompletePannel": { "ref": "Complete" }, "LevelFailedPannel": { "ref": "Failed" } } }, { "type": "ObjectiveHandler", "enabled": false }, { "type": "ActionPerformHandler" }] },
+              { "name": "Complete", "active": false }, { "name": "Failed", "active": false },
               { "name": "Player", "tag": "Player", "layer": "Player",
                 "components": [
                   { "type": "CharacterController", "fields": { "Radius": 0.35, "Height": 1.8, "Center": [0, 0.9, 0] } },

@@ -35,6 +35,14 @@ public class RouteTests
     [InlineData("""{ "level": 0, "steps": [{ "interact": [1, 2] }] }""", "step 1: interact needs an object path")]
     [InlineData("""{ "level": 0, "steps": [{ "waitUntil": { "colour": "red" } }] }""", "step 1: a condition is")]
     [InlineData("""{ "level": 0, "steps": [{ "note": "nothing to do" }] }""", "step 1: the step has no verb")]
+    // Overflowing or endless times would let a stuck scripted player run for ever.
+    [InlineData("""{ "level": 0, "timeLimitSeconds": 1e400, "steps": [{ "wait": 1 }] }""", "'timeLimitSeconds' is not a valid route key or has a bad value")]
+    [InlineData("""{ "level": 0, "timeLimitSeconds": 1e39, "steps": [{ "wait": 1 }] }""", "'timeLimitSeconds' is not a valid route key or has a bad value")]
+    [InlineData("""{ "level": 0, "timeLimitSeconds": 86400, "steps": [{ "wait": 1 }] }""", "'timeLimitSeconds' is not a valid route key or has a bad value")]
+    [InlineData("""{ "level": 0, "steps": [{ "wait": 1e39 }] }""", "step 1: 'wait' is not a step key or has a bad value")]
+    [InlineData("""{ "level": 0, "steps": [{ "waitUntil": { "text": "Never" }, "timeout": 1e39 }] }""", "step 1: 'timeout' is not a step key or has a bad value")]
+    [InlineData("""{ "level": 0, "steps": [{ "walk": [1, 2], "tolerance": 1e400 }] }""", "step 1: 'tolerance' is not a step key or has a bad value")]
+    [InlineData("""{ "level": 0, "steps": [{ "walk": [1, 1e39] }] }""", "step 1: expected an object path or a point")]
     public void ABadRouteSaysWhatIsWrong(string json, string expected)
     {
         Assert.Null(Route.FromJson(json, out var error));

@@ -28,30 +28,88 @@ public sealed class HudLayoutTests
         string countdown = session.Obj("HUD/Game Panel/Timer/Text").GetComponent<Text>()!.Value;
         Assert.True(view.Reads(countdown), view.ToString());
         Assert.True(view.Reads("HEALTH") && view.Reads("OBJECTIVE"), view.ToString());
+        // The panels whole, not just their first words: a longer objective fills its panel to the right.
+        foreach (var path in new[] { "HUD/Game Panel/Objective Panel", "HUD/Game Panel/Health", "HUD/Game Panel/Timer" })
+        {
+            var panel = session.Obj(path).GetComponent<RectTransform>()!.Rect;
+            foreach (var (card, ad) in session.Sdk.Overlay!.VisibleCards())
+            {
+                var r = card.GetComponent<RectTransform>()!.Rect;
+                bool overlaps = r.X < panel.Right && panel.X < r.Right && r.Y < panel.Bottom && panel.Y < r.Bottom;
+                Assert.False(overlaps, $"the {ad.GetType().Name} at {r} covers '{path}' at {panel} ({width}x{height})");
+            }
+        }
+    }
+
+    public static TheoryData<int, int> ScreenSizes() => new() { { 1280, 720 }, { 1024, 768 }, { 960, 540 }, { 1920, 1080 } };
+
+    [Theory]
+    [MemberData(nameof(ScreenSizes))]
+    public void A_caption_reads_at_the_bottom_clear_of_the_banner(int width, int height)
+    {
+        using var session = new LevelSession(0, rated: true, screen: new Vector2(width, height));
+        session.Seconds(3f);
+        Nightlatch.Game.FrontEnd.CaptionLine.Say(session.World, EnemySounds.StingerCaption);
+        session.Step();
+        var cards = session.Sdk.Overlay?.VisibleCards() ?? [];
+        Assert.Contains(cards, c => c.Ad is Nightlatch.Platform.Ads.BannerView);
+        var view = session.View($"a caption at {width}x{height}");
+        Assert.True(view.Reads(EnemySounds.StingerCaption), view.ToString());
+        var line = view.Find(EnemySounds.StingerCaption)!.Rect;
+        Assert.True(line.Y > height / 2f, $"the caption is at {line}, not low on the screen");
+        float fontPixels = 32f * session.Obj("Captions").GetComponent<Canvas>()!.GetComponent<RectTransform>()!.PixelScale.Y;
+        Assert.True(fontPixels >= 15f, $"the caption's letters are {fontPixels:0.0} px high");
+        foreach (var (card, ad) in cards)
+        {
+            var r = card.GetComponent<RectTransform>()!.Rect;
+            Assert.False(r.X < line.Right && line.X < r.Right && r.Y < line.Bottom && line.Y < r.Bottom, $"the {ad.GetType().Name} at {r} meets the caption at {line}");
+        }
     }
 }
 
-/// <summary>The main menu's settings under the menu's banner.</summary>
+/// <summary>The settings panel, from the main menu and from the pause menu, under the banners shown with it.</summary>
 public sealed class MenuLayoutTests
 {
+    public static TheoryData<bool, int, int> Sizes()
+    {
+        var data = new TheoryData<bool, int, int>();
+        foreach (bool paused in new[] { false, true })
+            foreach (var (w, h) in new[] { (1024, 768), (1280, 720), (960, 540) })
+                data.Add(paused, w, h);
+        return data;
+    }
+
     [Theory]
-    [InlineData(1024, 768)]
-    [InlineData(1280, 720)]
-    [InlineData(960, 540)]
-    public void The_settings_panel_is_not_under_the_banner(int width, int height)
+    [MemberData(nameof(Sizes))]
+    public void The_settings_panel_is_not_under_the_banner(bool fromPause, int width, int height)
     {
         using var session = new LevelSession(0, rated: true, screen: new Vector2(width, height));
-        session.World.LoadScene("MainMenu");
-        session.Seconds(3f);
-        Nightlatch.Game.FrontEnd.MainMenuHandler.Instance!.SettingBtnClick();
+        string box;
+        if (fromPause)
+        {
+            session.Seconds(3f);
+            session.Click("HUD/Game Panel/Pause Button");
+            // Pausing may bring an interstitial; it ends by itself here.
+            session.Until(() => session.Sdk.ShowingFullScreen is null, 8f);
+            session.Click("HUD/Pause Panel/Box/Settings");
+            box = "HUD/Settings Panel/SettingBG";
+        }
+        else
+        {
+            session.World.LoadScene("MainMenu");
+            session.Seconds(3f);
+            Nightlatch.Game.FrontEnd.MainMenuHandler.Instance!.SettingBtnClick();
+            box = "Canvas/SettingPannel/SettingBG";
+        }
         session.Seconds(1f);
+        Assert.True(session.Obj(box).ActiveInHierarchy, "the settings panel did not open");
         Assert.Contains(session.Sdk.Overlay?.VisibleCards() ?? [], c => c.Ad is Nightlatch.Platform.Ads.BannerView);
-        var box = session.Obj("Canvas/SettingPannel/SettingBG").GetComponent<RectTransform>()!.Rect;
+        var panel = session.Obj(box).GetComponent<RectTransform>()!.Rect;
         foreach (var (card, ad) in session.Sdk.Overlay!.VisibleCards())
         {
             var r = card.GetComponent<RectTransform>()!.Rect;
-            bool overlaps = r.X < box.Right && box.X < r.Right && r.Y < box.Bottom && box.Y < r.Bottom;
-            Assert.False(overlaps, $"the {ad.GetType().Name} at {r} overlaps the settings panel at {box}");
+            bool overlaps = r.X < panel.Right && panel.X < r.Right && r.Y < panel.Bottom && panel.Y < r.Bottom;
+            Assert.False(overlaps, $"the {ad.GetType().Name} at {r} overlaps the settings panel at {panel}");
         }
     }
 }

@@ -28,6 +28,25 @@ public sealed class LevelEndTests
         Assert.True(view.Reads("LEVEL COMPLETED"), view.ToString());
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_second_of_play_takes_a_second_off_however_often_the_countdown_is_started(int level)
+    {
+        using var session = new LevelSession(level, rated: true, ads: false);
+        var timer = session.Obj("GamePlay").GetComponent<GameTimer>()!;
+        session.Seconds(1.5f);
+        // The level's own start, the time-out reward and a designer's zone may each start it, mid-second too.
+        timer.StartTimer(100);
+        session.Seconds(0.5f);
+        timer.StartTimer(100);
+        session.Step();
+        timer.StartTimer(100);
+        session.Seconds(10f);
+        Assert.InRange(GameTimer.finalcountdown, 89f, 91f);
+        Assert.Equal(GameTimer.Format(GameTimer.finalcountdown), timer.TimerUI!.Value);
+    }
+
     [Fact]
     public void Behind_a_completed_level_the_enemy_cannot_kill_and_the_player_cannot_walk()
     {

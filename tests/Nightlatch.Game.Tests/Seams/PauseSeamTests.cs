@@ -63,13 +63,14 @@ public sealed class PauseSeamTests
         session.Seconds(20f);
         Assert.True(session.Sdk.ShowingFullScreen?.RewardGranted, "the rewarded ad did not pay out");
         var markers = session.Controller.Gamelevel[1].HintItems.Select(h => HudMarkers.Find(h!)).Where(m => m is not null).ToList();
-        Assert.NotEmpty(markers);
         session.Click(session.Sdk.Overlay!.CloseButton!);
         var back = session.View("hint ad closed");
         Assert.True(back.TimeScale == 1f && back.CanMove && back.Panels.Count == 0, back.ToString());
-        Assert.All(markers, m => Assert.True(m!.Enabled, "a hint marker is off as the game is seen again"));
+        // The markers of the objective on screen, shown as the game is seen again.
+        var shown = markers.Where(m => m!.Enabled).ToList();
+        Assert.NotEmpty(shown);
         session.Seconds(9f);
-        Assert.All(markers, m => Assert.True(m!.Enabled));
+        Assert.All(shown, m => Assert.True(m!.Enabled));
         session.Seconds(1.5f);
         Assert.All(markers, m => Assert.False(m!.Enabled));
     }
@@ -99,24 +100,45 @@ public sealed class PauseSeamTests
     }
 }
 
-/// <summary>A hint marks what the objective on screen needs.</summary>
+/// <summary>A hint marks what the objective on screen needs, on every level and for each of its objectives.</summary>
 public sealed class HintTargetTests
 {
     [Theory]
-    [InlineData(0, "Car Door")]
-    [InlineData(1, "Trunk")]
-    [InlineData(2, "1")]
-    [InlineData(3, "Bedroom Door")]
-    [InlineData(5, "2")]
-    [InlineData(7, "3")]
-    public void On_level_0_the_hint_marks_only_what_the_current_objective_needs(int objective, string hint)
+    [InlineData(0, 0, "Car Door")]
+    [InlineData(0, 1, "Trunk")]
+    [InlineData(0, 2, "1")]
+    [InlineData(0, 3, "Bedroom Door")]
+    [InlineData(0, 5, "2")]
+    [InlineData(0, 7, "3")]
+    [InlineData(1, 0, "1,2")]
+    [InlineData(1, 1, "1,2")]
+    [InlineData(1, 2, "1,3")]
+    [InlineData(1, 3, "Hatch")]
+    [InlineData(2, 0, "1")]
+    [InlineData(2, 1, "2")]
+    [InlineData(2, 2, "3")]
+    [InlineData(2, 3, "3")]
+    [InlineData(3, 0, "1,Store Door")]
+    [InlineData(3, 1, "2,Store Door")]
+    [InlineData(3, 2, "Spare Fuse")]
+    [InlineData(3, 3, "3")]
+    [InlineData(3, 4, "Car")]
+    [InlineData(4, 0, "1")]
+    [InlineData(4, 1, "1")]
+    [InlineData(4, 2, "Planks")]
+    [InlineData(4, 3, "2,East Fuse")]
+    [InlineData(4, 4, "Seed Chest")]
+    [InlineData(4, 5, "3,Dresser")]
+    [InlineData(4, 6, "Exit")]
+    public void The_hint_marks_only_what_the_current_objective_needs(int level, int objective, string hints)
     {
-        using var session = new LevelSession(0, rated: true, ads: false);
+        using var session = new LevelSession(level, rated: true, ads: false);
         for (int i = 0; i < objective; i++) ObjectiveHandler.Instance!.UpdateObjective();
+        Assert.Equal(objective, ObjectiveHandler.Instance!.ObjectiveIndex);
         session.Controller.ShowHint();
         session.Step();
-        var shown = session.Controller.Gamelevel[0].HintItems.Where(h => HudMarkers.Find(h) is { Enabled: true }).Select(h => h!.Name).ToList();
-        Assert.Equal([hint], shown);
+        var shown = session.Controller.Gamelevel[level].HintItems.Where(h => HudMarkers.Find(h) is { Enabled: true }).Select(h => h!.Name).Order(StringComparer.Ordinal);
+        Assert.Equal(hints, string.Join(",", shown));
     }
 }
 
@@ -143,6 +165,28 @@ public sealed class SceneWiringTests
         using var session = new LevelSession(3, rated: true, ads: false);
         var handler = session.Obj("GamePlay").GetComponent<ActionPerformHandler>()!;
         Assert.Same(session.Obj("Levels/Level3/Workshop/Spare Fuse"), handler.Fuse);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Items_to_find_blink_until_the_player_first_looks_at_them(int level)
+    {
+        using var session = new LevelSession(level, rated: true, ads: false);
+        var glows = session.Obj($"Levels/Level{level}").GetComponentsInChildren<Nightlatch.Game.LevelEvents.GlowHandler>();
+        Assert.NotEmpty(glows);
+        var glow = glows[0];
+        var mesh = glow.GetComponent<Nightlatch.Engine.Rendering.MeshRenderer>()!;
+        var seen = new HashSet<bool>();
+        for (int i = 0; i < 90; i++)
+        {
+            session.Step();
+            seen.Add(mesh.Enabled);
+        }
+        Assert.True(seen.Count == 2, $"'{glow.GameObject.Path}' does not blink");
     }
 
     [Fact]

@@ -14,28 +14,28 @@ public class LevelContentCheckTests
             "prefabs/levels/Level1.prefab.json",
             "\"name\": \"GateZone\", ",
             "\"name\": \"GateZone\", \"layer\": \"Default\", ",
-            ["prefabs/levels/Level1.prefab.json:167", "object 'Level1/Zones/GateZone'", "field 'layer'", "Ignore Raycast"]
+            ["prefabs/levels/Level1.prefab.json:@\"name\": \"GateZone\"", "object 'Level1/Zones/GateZone'", "field 'layer'", "Ignore Raycast"]
         },
         {
             "a drawer placed on itself instead of in its mount",
             "prefabs/levels/Level3.prefab.json",
             "\"name\": \"Toolbox Drawer\", \"transform\": { \"scale\"",
             "\"name\": \"Toolbox Drawer\", \"transform\": { \"position\": [0, 0, 0.2], \"scale\"",
-            ["prefabs/levels/Level3.prefab.json:87", "object 'Level3/Workshop/Toolbox Drawer Slot/Toolbox Drawer'", "field 'transform.position'", "local z = 0.2"]
+            ["prefabs/levels/Level3.prefab.json:@\"name\": \"Toolbox Drawer\"", "object 'Level3/Workshop/Toolbox Drawer Slot/Toolbox Drawer'", "field 'transform.position'", "local z = 0.2"]
         },
         {
             "the routine called instead of the method that starts it",
             "prefabs/levels/Level1.prefab.json",
             "\"method\": \"LevelComplete\", \"arg\": 1",
             "\"method\": \"LevelCompleted\", \"arg\": 1",
-            ["prefabs/levels/Level1.prefab.json:172", "Zones/HatchZone'", "TaskToPerform", "LevelCompleted is a routine", "call 'LevelComplete'"]
+            ["prefabs/levels/Level1.prefab.json:@\"name\": \"HatchZone\"", "Zones/HatchZone'", "TaskToPerform", "LevelCompleted is a routine", "call 'LevelComplete'"]
         },
         {
             "a completion zone that would fire on every entry",
             "prefabs/levels/Level1.prefab.json",
             "\"TriggerHandler\": { \"Once\": true, ",
             "\"TriggerHandler\": { ",
-            ["prefabs/levels/Level1.prefab.json:172", "object 'Level1/Zones/HatchZone'", "field 'TriggerHandler.Once'", "must fire once"]
+            ["prefabs/levels/Level1.prefab.json:@\"name\": \"HatchZone\"", "object 'Level1/Zones/HatchZone'", "field 'TriggerHandler.Once'", "must fire once"]
         },
         {
             "a level waiting for more fuse boxes than it has",
@@ -70,30 +70,42 @@ public class LevelContentCheckTests
             "playthroughs/level1.json",
             "\"interact\": \"Levels/Level1/Items/Fuse (2)\"",
             "\"interact\": \"Levels/Level1/Items/Fsue (2)\"",
-            ["playthroughs/level1.json:17", "step 11, field 'interact'", "no object 'Levels/Level1/Items/Fsue (2)'", "did you mean 'Levels/Level1/Items/Fuse (2)'"]
+            ["playthroughs/level1.json:@Fuse (2)", "step 11, field 'interact'", "no object 'Levels/Level1/Items/Fsue (2)'", "did you mean 'Levels/Level1/Items/Fuse (2)'"]
         },
         {
             "a misspelt verb in a route",
             "playthroughs/level1.json",
             "{ \"walk\": [3.5, 2] }",
             "{ \"wlak\": [3.5, 2] }",
-            ["playthroughs/level1.json:8", "step 2", "'wlak' is not a step key"]
+            ["playthroughs/level1.json:@\"walk\": [3.5, 2]", "step 2", "'wlak' is not a step key"]
         },
         {
             "a misspelt prefab",
             "prefabs/levels/Level1.prefab.json",
             "{ \"prefab\": \"geo/Barrel\", \"name\": \"Barrel\",",
             "{ \"prefab\": \"geo/Barel\", \"name\": \"Barrel\",",
-            ["prefabs/levels/Level1.prefab.json:57", "object 'Level1/Maze/Walls/Barrel', field 'prefab'", "did you mean 'geo/Barrel'?"]
+            ["prefabs/levels/Level1.prefab.json:@{ \"prefab\": \"geo/Barrel\", \"name\": \"Barrel\",", "object 'Level1/Maze/Walls/Barrel', field 'prefab'", "did you mean 'geo/Barrel'?"]
         },
         {
             "a misspelt component in a level prefab",
             "prefabs/levels/Level3.prefab.json",
             "{ \"type\": \"Level4Handler\" }",
             "{ \"type\": \"Level4Handlr\" }",
-            ["prefabs/levels/Level3.prefab.json:4", "object 'Level3'", "unknown component 'Level4Handlr' (did you mean 'Level4Handler'?)"]
+            ["prefabs/levels/Level3.prefab.json:@\"name\": \"Level3\"", "object 'Level3'", "unknown component 'Level4Handlr' (did you mean 'Level4Handler'?)"]
         },
     };
+
+    // "file:@text" names the line of the shipped file that first holds text, so reworking a level does not break the check.
+    private static string AtLine(ContentCopy content, string mention)
+    {
+        int at = mention.IndexOf(":@", StringComparison.Ordinal);
+        if (at < 0) return mention;
+        var file = mention[..at];
+        var text = File.ReadAllText(content.PathOf(file));
+        int index = text.IndexOf(mention[(at + 2)..], StringComparison.Ordinal);
+        Assert.True(index >= 0, $"{file} no longer holds {mention[(at + 2)..]}");
+        return $"{file}:{text.AsSpan(0, index).Count('\n') + 1}:";
+    }
 
     [Fact]
     public void TheShippedContentPassesEveryCheck()
@@ -107,6 +119,7 @@ public class LevelContentCheckTests
     public void EachSilentMistakeIsReportedOnceWhereItWasMade(string what, string file, string find, string replace, string[] mentions)
     {
         using var content = new ContentCopy();
+        mentions = [.. mentions.Select(m => AtLine(content, m))];
         content.Edit(file, find, replace);
         var errors = ContentValidation.All(content.Root);
         Assert.True(errors.Count(e => mentions.All(e.Contains)) == 1,

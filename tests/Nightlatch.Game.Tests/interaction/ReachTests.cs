@@ -8,7 +8,7 @@ using Nightlatch.Game.Interaction;
 namespace Nightlatch.Game.Tests.Interaction;
 
 /// <summary>Aiming at what the player sees: every point of an interactable's visible face within reach
-/// brings up the prompt, tried on the shipped level 0 at the stalled car.</summary>
+/// brings up the prompt, tried on the shipped level 0 at the stalled car's door and trunk.</summary>
 public sealed class ReachTests : IDisposable
 {
     private const float Frame = 1 / 60f;
@@ -70,6 +70,42 @@ public sealed class ReachTests : IDisposable
                     else missed.Add($"{face.GameObject.Name} {u},{v}");
                 }
         }
+        _output.WriteLine($"prompt in {targeted} of {tried} directions; missed: {string.Join("; ", missed)}");
+        Assert.Equal(tried, targeted);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.9f)]
+    public void EveryPointOfTheTrunkLidAndBackWithinReachBringsUpThePrompt(float standOff)
+    {
+        // The trunk is the next thing to open once the door is.
+        var car = _world.Find("Levels/Level0/Road/Car")!.Transform;
+        car.Find("Door Latch")!.GameObject.GetComponent<InteractableObject>()!.ActionToPerform.Invoke();
+        Step(60);
+        var player = _world.FindWithTag("Player")!;
+        var camera = Camera.MainOf(_world)!.Transform;
+        // Behind the car, facing its back (its front is towards its forward).
+        var rear = car.Position - car.Forward * (2.17f + standOff);
+        player.Transform.Position = new Vector3(rear.X, 0.02f, rear.Z);
+        Step(2);
+        int targeted = 0, tried = 0;
+        var missed = new List<string>();
+        for (int u = 0; u < 7; u++)
+            for (int v = 0; v < 5; v++)
+            {
+                // Across the lid's top and down its back to the bumper, a little inside their edges.
+                float x = -0.8f + 1.6f * u / 6f;
+                foreach (var (face, local) in new[] { ("lid", new Vector3(x, 0.965f, 1.3f + 0.75f * v / 4f)), ("back", new Vector3(x, 0.55f + 0.37f * v / 4f, 2.14f)) })
+                {
+                    var point = Vector3.Transform(local, car.LocalToWorldMatrix);
+                    camera.Rotation = LookRotation(Vector3.Normalize(point - camera.Position));
+                    Step();
+                    tried++;
+                    if (RaycastHandler.Instance!.InteractionBtn!.ActiveSelf) targeted++;
+                    else missed.Add($"{face} {u},{v}");
+                }
+            }
         _output.WriteLine($"prompt in {targeted} of {tried} directions; missed: {string.Join("; ", missed)}");
         Assert.Equal(tried, targeted);
     }

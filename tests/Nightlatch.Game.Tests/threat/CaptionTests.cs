@@ -78,6 +78,50 @@ public sealed class CaptionTests : IDisposable
         Assert.Equal("", line.Shown);
     }
 
+    private static List<string> DrawnTexts(World world)
+    {
+        var texts = new List<string>();
+        foreach (var c in world.GetSystem<UiSystem>()!.BuildDrawList().Commands)
+            if (c.Kind == UiDrawCommandKind.Text) texts.Add(c.Text!.Substring(c.TextStart, c.TextLength));
+        return texts;
+    }
+
+    private void Tap(Nightlatch.Engine.Input.Key key)
+    {
+        _world!.Input.SetKey(key, true);
+        Step();
+        _world.Input.SetKey(key, false);
+        Step();
+    }
+
+    [Fact]
+    public void ACaptionWaitsUnseenWhileThePauseMenuCoversPlay()
+    {
+        // Captions sit above every canvas; over the pause menu one would cover its last line.
+        var world = Load(0);
+        var line = world.FindObjectOfType<CaptionLine>()!;
+        CaptionLine.Say(world, "[Door creaks open]", 10f);
+        Step();
+        Assert.Contains("[Door creaks open]", DrawnTexts(world));
+
+        Tap(Nightlatch.Engine.Input.Key.Escape);
+        Assert.Equal(0f, world.Clock.TimeScale);
+        var paused = DrawnTexts(world);
+        Assert.Contains("Press [Esc] to return to the game", paused);
+        Assert.DoesNotContain("[Door creaks open]", paused);
+        Assert.False(line.Drawn);
+        // One said while the menu is open waits too.
+        CaptionLine.Say(world, "[Heavy footsteps]", 10f);
+        Step();
+        Assert.DoesNotContain("[Heavy footsteps]", DrawnTexts(world));
+
+        Tap(Nightlatch.Engine.Input.Key.Escape);
+        Assert.Equal(1f, world.Clock.TimeScale);
+        var resumed = DrawnTexts(world);
+        Assert.Contains("[Door creaks open]", resumed);
+        Assert.Contains("[Heavy footsteps]", resumed);
+    }
+
     [Fact]
     public void WithCaptionsSwitchedOffNothingIsShown()
     {
