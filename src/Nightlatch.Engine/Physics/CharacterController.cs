@@ -152,12 +152,9 @@ public sealed class CharacterController : Collider
         // Resting closer than the skin (a spawn placed right on the floor) lifts back to it; a capsule left touching
         // the floor finds every sweep blocked at distance 0 and could never walk off. Only the floor lifts it: a
         // wall, a fence or a figure pressed against its side stops the sweep at 0 too, and lifting off those a
-        // skin a frame walked the capsule up them. A sweep that starts in contact gives no normal; then only a touch
-        // right under the lower cap (not one on its side, as a fence's top rail) is the floor it rests on.
-        bool floor = hit.Normal == Vector3.Zero
-            ? hit.Point.Y < pos.Y - (CylinderLength * 0.5f + CapsuleRadius * 0.7f)
-            : hit.Normal.Y >= minWalkY;
-        float lowest = floor ? -SkinWidth : 0f;
+        // skin a frame walked the capsule up them.
+        bool underFeet = hit.Normal != Vector3.Zero ? hit.Normal.Y >= minWalkY : hit.Point.Y < pos.Y - CylinderLength * 0.5f - CapsuleRadius * 0.5f;
+        float lowest = underFeet ? -SkinWidth : 0f;
         float travel = Math.Clamp(hitDist - SkinWidth, lowest, drop);
         pos.Y -= travel;
         Record(hit, pos, -Vector3.UnitY, travel, minWalkY, ref flags);

@@ -201,6 +201,12 @@ public sealed partial class Explorer
 
     private void Decide(World world, Vector3 feet, double now)
     {
+        foreach (var gone in _things.Values)
+            if (!gone.Forgotten && gone.Presses > 0 && (gone.Gone || Fell(gone)))
+            {
+                gone.Forgotten = true;
+                _map.Forget(gone.Centre, gone.HalfSize);
+            }
         int start = StartCell(feet, now);
         _search.Run(start, 120f, now);
         Vector3? bestPoint = null;
@@ -322,6 +328,11 @@ public sealed partial class Explorer
         SetMode(_path.Count == 0 ? (bestThing is null ? Mode.LookAround : Mode.Aim) : Mode.Walk, now);
         if (bestThing is null && _path.Count == 0) _visited.Add(goal);
     }
+
+    // Planks knocked down drop away from where they stood; the eye sees that they are no longer there.
+    private static bool Fell(SeenThing thing) =>
+        Vector3.Distance(thing.Body.Transform.Position, thing.Centre) > 1f
+        || thing.Body.GetComponent<Engine.Physics.Collider>() is { } collider && collider != null && collider.IsTrigger;
 
     // The corners and the middles of the sides of a thing's footprint, a step out from it.
     private static IEnumerable<Vector3> RoundAbout(Engine.Physics.Bounds b)

@@ -96,6 +96,20 @@ public sealed class SeenMap
         }
     }
 
+    /// <summary>Something that stood here has gone (planks broken, a board taken away): what it blocked is unknown
+    /// again, for the eyes to see afresh.</summary>
+    public void Forget(Vector3 centre, Vector3 halfSize)
+    {
+        for (float z = centre.Z - halfSize.Z - CellSize; z <= centre.Z + halfSize.Z + CellSize; z += CellSize * 0.5f)
+            for (float x = centre.X - halfSize.X - CellSize; x <= centre.X + halfSize.X + CellSize; x += CellSize * 0.5f)
+            {
+                int c = CellOf(new Vector3(x, 0f, z));
+                if (c < 0 || _state[c] != Solid) continue;
+                _state[c] = Unknown;
+                _evidence[c] = 0;
+            }
+    }
+
     public void SeeHole(Vector3 p)
     {
         int c = CellOf(p);

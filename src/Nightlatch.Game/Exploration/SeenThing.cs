@@ -29,6 +29,8 @@ public sealed class SeenThing
     public int Presses { get; set; }
     public int Failures { get; set; }
     public string LastPrompt { get; set; } = "";
+    /// <summary>Gone, and the map told: where it stood is open now.</summary>
+    public bool Forgotten { get; set; }
 
     public bool Gone => Body == null || !Body.ActiveInHierarchy;
 

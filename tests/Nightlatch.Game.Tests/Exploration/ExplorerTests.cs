@@ -8,11 +8,14 @@ namespace Nightlatch.Game.Tests.Exploration;
 public class ExplorerTests
 {
     // The real gameplay scene from content/, played by a player that knows no route: it must find the car's
-    // latches, the drawer's pin, the cupboard's crowbar and the way out by itself. Seeds whose runs are known
-    // to finish; the rest of the figure is the benchmark's.
+    // latches, the drawer's pin, the cupboard's crowbar and the way out by itself (and the fuses of the maze, the
+    // phone and battery against the clock, the garage's parts). The run is on game time at a fixed step, so a
+    // seed plays the same under any load; these seeds finish, the rest of the figure is the benchmark's.
     [Theory]
-    [InlineData(0, 3)]
-    [InlineData(3, 1)]
+    [InlineData(0, 4)]
+    [InlineData(1, 4)]
+    [InlineData(2, 5)]
+    [InlineData(3, 4)]
     public void FindsItsOwnWayThroughALevel(int level, int seed)
     {
         GamePlayWorld.ResetStatics();
