@@ -42,6 +42,10 @@ public static partial class WindowBench
             var run = published is null ? RunGame(screen, DesktopDll, args) : RunGame(screen, null, args, published);
             cold.Add((Figure(run, FirstFrame()), Figure(run, SceneToFrame())));
         }
+        if (published is not null && Path.GetDirectoryName(published) is { } folder && folder.Contains(OwnPublishPrefix, StringComparison.Ordinal))
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
         report("start.first_frame", cold.Min(c => c.Start), "ms");
         report("load.scene.GamePlay.window", cold.Min(c => c.Load), "ms");
 
@@ -118,7 +122,7 @@ public static partial class WindowBench
             Console.Error.WriteLine("note: start.first_frame and load.scene.GamePlay.window are the plain build's (JIT); set NIGHTLATCH_PUBLISHED for the published one.");
             return null;
         }
-        var output = Path.Combine(Path.GetTempPath(), "nightlatch-bench-publish");
+        var output = Path.Combine(Path.GetTempPath(), OwnPublishPrefix + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "publish", project, "-p:PublishProfile=linux-x64", "-o", output, "-v", "quiet" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet publish could not be started");
@@ -128,6 +132,8 @@ public static partial class WindowBench
         if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet publish failed: {said}{errors.Result}");
         return Path.Combine(output, "nightlatch");
     }
+
+    private const string OwnPublishPrefix = "nightlatch-bench-publish-";
 
     private static string? SourceProject()
     {

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Nightlatch.Desktop.Tests.Support;
+using Nightlatch.Tests.Shared;
 
 namespace Nightlatch.Desktop.Tests;
 
@@ -48,13 +49,19 @@ public class BadPreferencesWindowTests(ITestOutputHelper output)
         Assert.Equal(bad, File.ReadAllBytes(aside));
     }
 
+    // The stand-in advertising network may have no advert ready yet on a busy machine: those errors (exit 1) are the
+    // game's design; any other error is a fault.
     private string Run(IReadOnlyList<string> args, string dataDir, VirtualScreen screen)
     {
         var result = GameProcess.Run(args, dataDir, screen);
         string all = result.Output + result.Error;
         output.WriteLine($"nightlatch {string.Join(' ', args)}");
-        output.WriteLine(all.Length > 4000 ? all[..4000] : all);
-        Assert.Equal(0, result.ExitCode);
+        output.WriteLine(result.Output.Length > 4000 ? result.Output[..4000] : result.Output);
+        output.WriteLine(result.Error.Length > 4000 ? result.Error[..4000] : result.Error);
+        var errors = all.Split('\n').Where(l => l.StartsWith("[ERROR] ", StringComparison.Ordinal)).Select(l => l["[ERROR] ".Length..].TrimEnd('\r')).ToList();
+        var unexpected = errors.Where(e => !ExpectedErrors.IsAdvertising(e)).ToList();
+        Assert.True(unexpected.Count == 0, "errors were logged:\n" + string.Join('\n', unexpected));
+        Assert.True(result.ExitCode == 0 || (result.ExitCode == 1 && errors.Count > 0), $"the game exited with {result.ExitCode}");
         return all;
     }
 

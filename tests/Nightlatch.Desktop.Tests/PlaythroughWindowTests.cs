@@ -17,7 +17,8 @@ public class PlaythroughWindowTests
         using var dir = new TempDirectory();
         var shots = Path.Combine(dir.Path, "shots");
         Directory.CreateDirectory(shots);
-        var result = GameProcess.Run(["--playthrough", "0", "--screenshot", shots], dir.Path, screen);
+        // A slow machine makes the walk slower to watch (a sixtieth of a second of play a frame), never different.
+        var result = GameProcess.Run(["--playthrough", "0", "--screenshot", shots], dir.Path, screen, timeoutSeconds: 420);
         _output.WriteLine(result.Output + result.Error);
 
         // Frame times in a window vary with the machine, so the walk itself is judged headless; here it must get

@@ -88,9 +88,11 @@ internal static class PlaythroughHost
                 BeforeStep = hand,
                 Finished = () => player.State != PlaythroughState.Running && (end is null || player.State != PlaythroughState.Completed || end.Done),
                 ShotRequest = NextShot,
-                // The walk runs on the headless clock, a sixtieth of a second a frame, so a slow machine makes it
-                // slower to watch but not different; the measuring walk keeps real frame times.
+                // The walk runs on the headless clock, a sixtieth of a second a step and the scripted hand before
+                // each, so a busy machine's long frames change nothing: a slow frame catches up with a few steps,
+                // a very slow machine makes the walk slower to watch. The measuring walk keeps real frame times.
                 FixedStepSeconds = measuring?.MeasureFps == true ? null : HeadlessHost.StepSeconds,
+                MaxStepsPerFrame = 4,
                 // The benchmark walks the route in the window: the frame rate over it, a cap on its length, a capture to replay.
                 MeasureFps = measuring?.MeasureFps ?? false,
                 FrameLimit = measuring?.Frames,

@@ -26,6 +26,8 @@ internal sealed class WindowHost
     private bool _overlay;
     private FrameRateMeter _meter = null!;
     private DrawCapture? _capture;
+    // Real time the fixed steps have not yet covered.
+    private float _owed;
 
     public WindowHost(World world) => _world = world;
 
@@ -49,6 +51,12 @@ internal sealed class WindowHost
 
     /// <summary>Game seconds each frame steps, whatever the frame really took; null steps the real frame time.</summary>
     public float? FixedStepSeconds { get; init; }
+    /// <summary>
+    /// With <see cref="FixedStepSeconds"/>: a frame that took longer than a step may run up to this many steps (each
+    /// with its <see cref="BeforeStep"/>) to keep up with real time; past that the run slows down rather than
+    /// taking longer steps.
+    /// </summary>
+    public int MaxStepsPerFrame { get; init; } = 1;
 
     /// <summary>Development: F5 reloads the current scene (and level) from the content folder.</summary>
     public bool Dev { get; init; }
@@ -104,6 +112,15 @@ internal sealed class WindowHost
         return exitCode;
     }
 
+    private int CatchUpSteps(float fixedStep, float frameSeconds)
+    {
+        int most = Math.Max(1, MaxStepsPerFrame);
+        _owed = Math.Min(_owed + frameSeconds, fixedStep * most);
+        int steps = Math.Clamp((int)(_owed / fixedStep), 1, most);
+        _owed = Math.Max(0f, _owed - steps * fixedStep);
+        return steps;
+    }
+
     private int Loop()
     {
         long frames = 0;
@@ -123,14 +140,19 @@ internal sealed class WindowHost
             if (display.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             if (_world.Input.WasKeyPressed(Key.F1)) _overlay = !_overlay;
             if (Dev && _world.Input.WasKeyPressed(Key.F5)) Nightlatch.Game.GameSetup.ReloadCurrentScene(_world);
-            if (BeforeStep is { } hand)
+            float step = FixedStepSeconds ?? Raylib.GetFrameTime();
+            int steps = FixedStepSeconds is { } fixedStep ? CatchUpSteps(fixedStep, Raylib.GetFrameTime()) : 1;
+            for (int i = 0; i < steps; i++)
             {
-                // The scripted player's own work (finding texts to wait for) is not the game's; keep it out of the figures.
-                long handBefore = GC.GetAllocatedBytesForCurrentThread();
-                hand(_world);
-                measure.ExcludeAllocated(GC.GetAllocatedBytesForCurrentThread() - handBefore);
+                if (BeforeStep is { } hand)
+                {
+                    // The scripted player's own work (finding texts to wait for) is not the game's; keep it out of the figures.
+                    long handBefore = GC.GetAllocatedBytesForCurrentThread();
+                    hand(_world);
+                    measure.ExcludeAllocated(GC.GetAllocatedBytesForCurrentThread() - handBefore);
+                }
+                _world.Step(step);
             }
-            _world.Step(FixedStepSeconds ?? Raylib.GetFrameTime());
 
             if (_capture is not null) _capture.Recording = measure.Measuring && frames % Math.Max(1, CaptureEvery) == 0;
             Raylib.BeginDrawing();

@@ -76,10 +76,12 @@ internal static class LightingShader
                         {
                             vec3 d = lightPos[i] - fragPosition;
                             float ld2 = dot(d, d);
-                            // Past its range a lamp adds nothing: told before paying for the square root.
+                            // Past its range a lamp adds nothing: told before any root is taken. One inverse
+                            // root then gives both the distance and the direction.
                             if (ld2 >= p.y * p.y) continue;
-                            float ld = max(sqrt(ld2), 0.0001);
-                            l = d / ld;
+                            float inv = inversesqrt(max(ld2, 1e-8));
+                            float ld = ld2 * inv;
+                            l = d * inv;
                             float k = 1.0 - ld / p.y;
                             fade = k * k;
                             if (p.x > 0.5) fade *= smoothstep(p.z, p.w, dot(-l, lightDir[i]));

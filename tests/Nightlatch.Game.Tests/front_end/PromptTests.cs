@@ -124,15 +124,26 @@ public sealed class PromptTests
         game.Open("MainMenu");
         var service = ReviewService.For(game.World);
         service.Settings.FailRequests = fail;
+        var opened = new List<Uri>();
+        game.World.Application.UrlOpener = opened.Add;
         game.Get<MainMenuHandler>().RateUs();
         game.Seconds(1f);
         Assert.Equal(shown, service.Dialog is not null);
         if (!shown) return;
+        // The desktop's words: clicked, not tapped, and finished on the store page.
+        var texts = new List<string>();
+        foreach (var c in game.World.GetSystem<UiSystem>()!.BuildDrawList().Commands)
+            if (c.Kind == UiDrawCommandKind.Text) texts.Add(c.Text!.Substring(c.TextStart, c.TextLength));
+        // A wrapped line comes as one run a line.
+        string words = System.Text.RegularExpressions.Regex.Replace(string.Join(" ", texts), @"\s+", " ");
+        Assert.Contains("Click a star, then Submit to rate it on the store page.", words);
+        Assert.DoesNotContain("Tap", words, StringComparison.OrdinalIgnoreCase);
         service.Dialog!.Choose(5);
         service.Dialog.Submit();
         game.Seconds(0.1f);
         Assert.Equal([5], service.Ratings);
         Assert.Null(service.Dialog);
+        Assert.Equal(service.Settings.StorePageFor(game.World.Application.ApplicationId), Assert.Single(opened).AbsoluteUri);
     }
 
     [Fact]
