@@ -8,7 +8,7 @@ objective shows, and writes the page that shows them.
     python3 docs/levels/make-pictures.py            # all levels (needs xvfb-run, Mesa, a built game)
     python3 docs/levels/make-pictures.py 0 2        # only levels 0 and 2
 """
-import json, os, re, shutil, subprocess, sys, tempfile
+import json, os, re, shutil, struct, subprocess, sys, tempfile, zlib
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "docs", "levels")
@@ -36,12 +36,42 @@ def objective_steps(steps):
     return out
 
 
+def brightness(path):
+    """Mean of the RGB channels of an 8-bit RGB or RGBA PNG, 0 to 255."""
+    data = open(path, "rb").read()
+    pos, idat, width, height, ctype = 8, b"", 0, 0, 0
+    while pos < len(data):
+        length, kind = struct.unpack(">I4s", data[pos:pos + 8])
+        chunk = data[pos + 8:pos + 8 + length]
+        if kind == b"IHDR":
+            width, height, depth, ctype = struct.unpack(">IIBB", chunk[:10])
+        elif kind == b"IDAT":
+            idat += chunk
+        pos += 12 + length
+    bpp = 4 if ctype == 6 else 3
+    raw, stride = zlib.decompress(idat), width * bpp
+    prev, total = bytearray(stride), 0
+    for y in range(height):
+        f, row = raw[y * (stride + 1)], bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
+        for i in range(stride):
+            a = row[i - bpp] if i >= bpp else 0
+            b, c = prev[i], prev[i - bpp] if i >= bpp else 0
+            if f == 1: row[i] = (row[i] + a) & 255
+            elif f == 2: row[i] = (row[i] + b) & 255
+            elif f == 3: row[i] = (row[i] + (a + b) // 2) & 255
+            elif f == 4:
+                p = a + b - c; pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+                row[i] = (row[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+        total += sum(row) - (sum(row[3::4]) if bpp == 4 else 0)
+        prev = row
+    return total / (width * height * 3)
+
+
 def picture(shots, level, step):
-    """The step's picture, or the next one within three steps when it was taken behind a fade: a frame of one
-    colour compresses to a few tens of kilobytes, a frame of the level to hundreds."""
+    """The step's picture, or the next one within three steps when it was taken behind a fade (near black)."""
     for s in range(step, step + 4):
         path = os.path.join(shots, f"level{level}-step{s:02}.png")
-        if os.path.exists(path) and os.path.getsize(path) > 80_000:
+        if os.path.exists(path) and brightness(path) >= 5:
             return path
     path = os.path.join(shots, f"level{level}-step{step:02}.png")
     return path if os.path.exists(path) else None
