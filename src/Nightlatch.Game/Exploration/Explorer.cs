@@ -23,6 +23,8 @@ public sealed partial class Explorer
     private const float StandOffMetres = 1.25f;
     private const float ReachMetres = 1.9f;
     private const double LostSeconds = 100;
+    /// <summary>Game seconds after which the explorer gives up: the command line's limit and the benchmark's count for a run that gives up.</summary>
+    public const double GiveUpSeconds = 1200;
 
     private readonly Random _random;
     private readonly double _giveUpSeconds;
@@ -70,7 +72,7 @@ public sealed partial class Explorer
     private double _figureSeenAt = double.NegativeInfinity, _figureBeforeAt = double.NegativeInfinity;
     private double _fleeUntil = double.NegativeInfinity;
 
-    public Explorer(int seed, double giveUpSeconds = 1500)
+    public Explorer(int seed, double giveUpSeconds = GiveUpSeconds)
     {
         Seed = seed;
         _random = new Random(seed);
