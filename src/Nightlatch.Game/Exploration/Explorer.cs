@@ -23,6 +23,9 @@ public sealed partial class Explorer
     private const float StandOffMetres = 1.25f;
     private const float ReachMetres = 1.9f;
     private const double LostSeconds = 100;
+    private const double OpenedWaySeconds = 60;
+    private const float OpenedWayMetres = 5f;
+    private const float WayBlockerHeight = 1f;
     /// <summary>Game seconds after which the explorer gives up: the command line's limit and the benchmark's count for a run that gives up.</summary>
     public const double GiveUpSeconds = 1200;
 
@@ -39,6 +42,8 @@ public sealed partial class Explorer
     private readonly List<Vector3> _roundVisited = new();
     private readonly List<Vector3> _hints = new();
     private readonly List<Vector3> _reachedHints = new();
+    // Where something that blocked a way went (planks broken), and until when that way is the first to try.
+    private readonly List<(Vector3 At, double Until)> _openedWays = new();
     private SeenMap _map = null!;
     private GridSearch _search = null!;
 
@@ -208,7 +213,15 @@ public sealed partial class Explorer
             {
                 gone.Forgotten = true;
                 _map.Forget(gone.Centre, gone.HalfSize);
+                // What stood in the way has gone (boards, a door; not a small thing taken): a person walks through
+                // where it stood to see what lies beyond.
+                if (gone.HalfSize.Y * 2f >= WayBlockerHeight)
+                {
+                    _openedWays.Add((gone.Centre, now + OpenedWaySeconds));
+                    Trace?.Invoke($"  a way opened where {gone.Body.Path} stood");
+                }
             }
+        _openedWays.RemoveAll(w => w.Until < now);
         int start = StartCell(feet, now);
         _search.Run(start, 120f, now);
         Vector3? bestPoint = null;
@@ -276,6 +289,7 @@ public sealed partial class Explorer
             var c = _map.Centre(cell);
             if (_visited.Exists(v => Vector2.Distance(new(v.X, v.Z), new(c.X, c.Z)) < 1.6f)) continue;
             float score = _search.CostTo(cell) + 1.5f + Range(2.5f);
+            if (_openedWays.Exists(w => Vector2.Distance(new(w.At.X, w.At.Z), new(c.X, c.Z)) < OpenedWayMetres)) score -= 30f;
             if (score < best) { best = score; bestThing = null; bestPoint = c; hint = false; round = null; under = null; }
         }
 
