@@ -236,6 +236,9 @@ public sealed partial class Explorer
             var (cell, cost) = Approach(thing.SeenAt);
             if (cell < 0) continue;
             float score = cost - 4f + Range(1.5f);
+            // Something that said no before, and the bar holds something new since (a pin, a fuse): a person
+            // remembers the locked door and goes back to try it with what they found.
+            if (thing.RefusedCarrying is { } carried && carried != _lastInventory) score -= 40f;
             if (_hints.Exists(h => Vector3.Distance(h, thing.Centre) < 2.5f)) score -= 30f;
             if (score < best) { best = score; bestThing = thing; bestPoint = _map.Centre(cell); }
         }
@@ -346,9 +349,13 @@ public sealed partial class Explorer
     }
 
     // Planks knocked down drop away from where they stood; the eye sees that they are no longer there.
+    // A locked door that only rattled stays where it was pressed.
     private static bool Fell(SeenThing thing) =>
-        Vector3.Distance(thing.Body.Transform.Position, thing.Centre) > 1f
+        thing.PressedCentre is { } pressed && Vector3.Distance(BodyCentre(thing), pressed) > 0.5f
         || thing.Body.GetComponent<Engine.Physics.Collider>() is { } collider && collider != null && collider.IsTrigger;
+
+    private static Vector3 BodyCentre(SeenThing thing) =>
+        thing.Body.GetComponent<Engine.Physics.Collider>() is { } collider && collider != null ? collider.Bounds.Center : thing.Body.Transform.Position;
 
     // The corners and the middles of the sides of a thing's footprint, a step out from it.
     private static IEnumerable<Vector3> RoundAbout(Engine.Physics.Bounds b)
