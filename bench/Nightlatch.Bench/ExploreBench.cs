@@ -10,8 +10,6 @@ namespace Nightlatch.Bench;
 /// time, headless at 60 Hz, the median over its seeds (a run that gives up counts at its give-up time).</summary>
 public static class ExploreBench
 {
-    private const double GiveUpSeconds = 1200;
-
     public static void Run(bool quick, Action<string, double, string> report)
     {
         using (var probe = GameSetup.CreateWorld(new MemoryPreferences(), 1))
@@ -30,10 +28,10 @@ public static class ExploreBench
                 // Each run starts as a fresh process would: no counters left from the previous level's run.
                 StaticVariables.ResetCounters();
                 using var world = GameSetup.CreateWorld(new MemoryPreferences(), seed);
-                var explorer = ExplorationRun.Play(world, level, seed, GiveUpSeconds);
+                var explorer = ExplorationRun.Play(world, level, seed);
                 bool done = explorer.State == PlaythroughState.Completed;
                 if (done) completed++;
-                times.Add(done ? world.Clock.Time : GiveUpSeconds);
+                times.Add(done ? world.Clock.Time : Explorer.GiveUpSeconds);
             }
             times.Sort();
             report($"explore.time.level{level}", times[times.Count / 2], "s");

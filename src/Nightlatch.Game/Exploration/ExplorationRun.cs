@@ -28,7 +28,7 @@ public static class ExplorationRun
     }
 
     /// <summary>Plays the level until the explorer finishes or gives up; returns it for its report.</summary>
-    public static Explorer Play(World world, int level, int seed, double giveUpSeconds = 1500, Action<string>? trace = null)
+    public static Explorer Play(World world, int level, int seed, double giveUpSeconds = Explorer.GiveUpSeconds, Action<string>? trace = null)
     {
         Prepare(world, level, seed);
         world.LoadScene(GamePlayScene);

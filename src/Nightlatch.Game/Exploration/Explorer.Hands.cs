@@ -144,6 +144,7 @@ public sealed partial class Explorer
         Trace?.Invoke($"  press '{prompt}' on {thing.Body.Path}");
         Presses++;
         thing.Presses++;
+        thing.PressedCentre = BodyCentre(thing);
         _situationBefore = Situation;
         _warningBefore = ScreenReader.Warning();
         // Look where it was, not where it swings to: the way an opened door leaves is what matters.
@@ -174,7 +175,11 @@ public sealed partial class Explorer
             thing.RefusedWith = null;
             if (thing.Presses > 6) thing.Done = true;
         }
-        else if (warned) thing.RefusedWith = Situation;
+        else if (warned)
+        {
+            thing.RefusedWith = Situation;
+            thing.RefusedCarrying = _lastInventory;
+        }
         else thing.Done = true;
         Trace?.Invoke($"  after '{thing.LastPrompt}': warning '{warning}', done {thing.Done}, refused {thing.RefusedWith is not null}");
         _ = world;

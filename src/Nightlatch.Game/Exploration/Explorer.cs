@@ -23,6 +23,11 @@ public sealed partial class Explorer
     private const float StandOffMetres = 1.25f;
     private const float ReachMetres = 1.9f;
     private const double LostSeconds = 100;
+    private const double OpenedWaySeconds = 60;
+    private const float OpenedWayMetres = 5f;
+    private const float WayBlockerHeight = 1f;
+    /// <summary>Game seconds after which the explorer gives up: the command line's limit and the benchmark's count for a run that gives up.</summary>
+    public const double GiveUpSeconds = 1200;
 
     private readonly Random _random;
     private readonly double _giveUpSeconds;
@@ -37,6 +42,8 @@ public sealed partial class Explorer
     private readonly List<Vector3> _roundVisited = new();
     private readonly List<Vector3> _hints = new();
     private readonly List<Vector3> _reachedHints = new();
+    // Where something that blocked a way went (planks broken), and until when that way is the first to try.
+    private readonly List<(Vector3 At, double Until)> _openedWays = new();
     private SeenMap _map = null!;
     private GridSearch _search = null!;
 
@@ -70,7 +77,7 @@ public sealed partial class Explorer
     private double _figureSeenAt = double.NegativeInfinity, _figureBeforeAt = double.NegativeInfinity;
     private double _fleeUntil = double.NegativeInfinity;
 
-    public Explorer(int seed, double giveUpSeconds = 1500)
+    public Explorer(int seed, double giveUpSeconds = GiveUpSeconds)
     {
         Seed = seed;
         _random = new Random(seed);
@@ -206,7 +213,15 @@ public sealed partial class Explorer
             {
                 gone.Forgotten = true;
                 _map.Forget(gone.Centre, gone.HalfSize);
+                // What stood in the way has gone (boards, a door; not a small thing taken): a person walks through
+                // where it stood to see what lies beyond.
+                if (gone.HalfSize.Y * 2f >= WayBlockerHeight)
+                {
+                    _openedWays.Add((gone.Centre, now + OpenedWaySeconds));
+                    Trace?.Invoke($"  a way opened where {gone.Body.Path} stood");
+                }
             }
+        _openedWays.RemoveAll(w => w.Until < now);
         int start = StartCell(feet, now);
         _search.Run(start, 120f, now);
         Vector3? bestPoint = null;
@@ -221,6 +236,9 @@ public sealed partial class Explorer
             var (cell, cost) = Approach(thing.SeenAt);
             if (cell < 0) continue;
             float score = cost - 4f + Range(1.5f);
+            // Something that said no before, and the bar holds something new since (a pin, a fuse): a person
+            // remembers the locked door and goes back to try it with what they found.
+            if (thing.RefusedCarrying is { } carried && carried != _lastInventory) score -= 40f;
             if (_hints.Exists(h => Vector3.Distance(h, thing.Centre) < 2.5f)) score -= 30f;
             if (score < best) { best = score; bestThing = thing; bestPoint = _map.Centre(cell); }
         }
@@ -274,6 +292,7 @@ public sealed partial class Explorer
             var c = _map.Centre(cell);
             if (_visited.Exists(v => Vector2.Distance(new(v.X, v.Z), new(c.X, c.Z)) < 1.6f)) continue;
             float score = _search.CostTo(cell) + 1.5f + Range(2.5f);
+            if (_openedWays.Exists(w => Vector2.Distance(new(w.At.X, w.At.Z), new(c.X, c.Z)) < OpenedWayMetres)) score -= 30f;
             if (score < best) { best = score; bestThing = null; bestPoint = c; hint = false; round = null; under = null; }
         }
 
@@ -330,9 +349,13 @@ public sealed partial class Explorer
     }
 
     // Planks knocked down drop away from where they stood; the eye sees that they are no longer there.
+    // A locked door that only rattled stays where it was pressed.
     private static bool Fell(SeenThing thing) =>
-        Vector3.Distance(thing.Body.Transform.Position, thing.Centre) > 1f
+        thing.PressedCentre is { } pressed && Vector3.Distance(BodyCentre(thing), pressed) > 0.5f
         || thing.Body.GetComponent<Engine.Physics.Collider>() is { } collider && collider != null && collider.IsTrigger;
+
+    private static Vector3 BodyCentre(SeenThing thing) =>
+        thing.Body.GetComponent<Engine.Physics.Collider>() is { } collider && collider != null ? collider.Bounds.Center : thing.Body.Transform.Position;
 
     // The corners and the middles of the sides of a thing's footprint, a step out from it.
     private static IEnumerable<Vector3> RoundAbout(Engine.Physics.Bounds b)

@@ -25,6 +25,10 @@ public sealed class SeenThing
     public bool Done { get; set; }
     /// <summary>The objective and inventory when it last said no (a warning); worth another try when they change.</summary>
     public string? RefusedWith { get; set; }
+    /// <summary>The inventory bar when it last said no: something new in the bar is worth going back with.</summary>
+    public string? RefusedCarrying { get; set; }
+    /// <summary>Where its body stood when last pressed: one that moves well away from there has fallen or swung open.</summary>
+    public Vector3? PressedCentre { get; set; }
     public double RetryAfter { get; set; }
     public int Presses { get; set; }
     public int Failures { get; set; }
