@@ -46,7 +46,7 @@ internal sealed class FrameRateMeter
     /// <summary>Total time so far spent on work that is not the game's (recording frames for a replay); taken off the figures.</summary>
     public void SetExcludedTicks(long ticks) => _excludedTicks = ticks;
 
-    /// <summary>Bytes allocated by work that is not the game's (the scripted player); taken off the frame figure.</summary>
+    /// <summary>Bytes allocated by work that is not the game's (the scripted player, screenshots); taken off the frame figure.</summary>
     public void ExcludeAllocated(long bytes)
     {
         if (_frames >= _warmupFrames) _excludedBytes += bytes;

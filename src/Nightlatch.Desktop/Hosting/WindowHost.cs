@@ -161,25 +161,14 @@ internal sealed class WindowHost
             measure.DrawAllocated(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             frames++;
             bool last = FrameLimit is { } limit && frames >= limit;
-            if (last && ScreenshotFile is not null && !SaveScreenshot(ScreenshotFile))
+            // Pictures for tests and benchmarks (file names, the read-back, the log line) are not the game's frame either.
+            long shotsBefore = GC.GetAllocatedBytesForCurrentThread();
+            bool shotsSaved = SaveShots(last, display.Brightness);
+            measure.ExcludeAllocated(GC.GetAllocatedBytesForCurrentThread() - shotsBefore);
+            if (!shotsSaved)
             {
                 Raylib.EndDrawing();
                 return 1;
-            }
-            if (last && ReferenceShotFile is not null && !SaveReferenceShot(ReferenceShotFile, display.Brightness))
-            {
-                Raylib.EndDrawing();
-                return 1;
-            }
-            if (ShotRequest?.Invoke() is { } asked && SaveScreenshot(asked)) ScreenTexts.Write(_world, Path.GetFullPath(asked) + ".texts");
-            if (Script?.PendingScreenshot is { } shot)
-            {
-                Script.PendingScreenshot = null;
-                if (SaveScreenshot(shot))
-                {
-                    ScreenTexts.Write(_world, Path.GetFullPath(shot) + ".texts");
-                    ScreenTexts.WriteState(_world, Path.GetFullPath(shot) + ".state");
-                }
             }
             Raylib.EndDrawing();
             measure.SetExcludedTicks(_renderer.RecordTicks);
@@ -206,6 +195,25 @@ internal sealed class WindowHost
         if (MeasureFps) Console.WriteLine(measure.Report());
         if (_capture is not null) Console.WriteLine($"captured frames: {_capture.Frames}");
         return _world.Log.ErrorCount > 0 && FrameLimit is not null ? 1 : 0;
+    }
+
+    // The last frame's screenshot and reference shot, and any picture the scripted player asks for; false when a
+    // last-frame picture could not be written.
+    private bool SaveShots(bool last, float brightness)
+    {
+        if (last && ScreenshotFile is not null && !SaveScreenshot(ScreenshotFile)) return false;
+        if (last && ReferenceShotFile is not null && !SaveReferenceShot(ReferenceShotFile, brightness)) return false;
+        if (ShotRequest?.Invoke() is { } asked && SaveScreenshot(asked)) ScreenTexts.Write(_world, Path.GetFullPath(asked) + ".texts");
+        if (Script?.PendingScreenshot is { } shot)
+        {
+            Script.PendingScreenshot = null;
+            if (SaveScreenshot(shot))
+            {
+                ScreenTexts.Write(_world, Path.GetFullPath(shot) + ".texts");
+                ScreenTexts.WriteState(_world, Path.GetFullPath(shot) + ".state");
+            }
+        }
+        return true;
     }
 
     private void DrawFrame(float brightness)

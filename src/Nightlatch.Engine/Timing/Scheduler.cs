@@ -9,10 +9,15 @@ namespace Nightlatch.Engine.Timing;
 /// <summary>Runs the world's timed routines and delayed calls once per frame, after the components' Update.</summary>
 public sealed class Scheduler
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+    // A delayed call runs through a delegate made once per method: reflection's invoke makes its invoker on the
+    // first call, which would land in the middle of play.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> MethodCache = new();
+    private static readonly MethodInfo BindMethod = typeof(Scheduler).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly List<Routine> _routines = new();
     private readonly List<DelayedCall> _calls = new();
+    // Finished call records, reused: a blow's blood or a caption scheduled again costs nothing.
+    private readonly Stack<DelayedCall> _spareCalls = new();
     private readonly Clock _clock;
     private readonly Log _log;
     private readonly RunningComponent _running;
@@ -56,10 +61,10 @@ public sealed class Scheduler
     {
         var method = MethodCache.GetOrAdd((owner.GetType(), methodName), static key =>
         {
-            for (var t = key.Item1; t is not null; t = t.BaseType)
+            for (var t = key.Item1; t is not null && typeof(Component).IsAssignableFrom(t); t = t.BaseType)
             {
                 var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (m is not null) return m;
+                if (m is not null) return (Action<Component>)BindMethod.MakeGenericMethod(t).Invoke(null, [m])!;
             }
             return null;
         });
@@ -68,7 +73,15 @@ public sealed class Scheduler
             _log.Error($"Trying to invoke method {owner.GetType().Name}.{methodName} couldn't be called (no such parameterless method).");
             return;
         }
-        _calls.Add(new DelayedCall(owner, methodName, method, _clock.Time + Math.Max(0f, delaySeconds), repeatSeconds, _clock.FrameCount));
+        var call = _spareCalls.Count > 0 ? _spareCalls.Pop() : new DelayedCall();
+        call.Set(owner, methodName, method, _clock.Time + Math.Max(0f, delaySeconds), repeatSeconds, _clock.FrameCount);
+        _calls.Add(call);
+    }
+
+    private static Action<Component> Bind<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return owner => call((T)owner);
     }
 
     internal void CancelInvoke(Component owner, string? methodName)
@@ -115,11 +128,11 @@ public sealed class Scheduler
             if (c.RepeatSeconds > 0f) c.Due += c.RepeatSeconds;
             else c.Cancelled = true;
             var previous = _running.Enter(c.Owner);
-            try { c.Method.Invoke(c.Owner, null); }
-            catch (TargetInvocationException ex) { _log.Exception(ex.InnerException ?? ex, c.Owner, c.MethodName); }
+            try { c.Method(c.Owner); }
+            catch (Exception ex) { _log.Exception(ex, c.Owner, c.MethodName); }
             finally { _running.Restore(previous); }
         }
-        _calls.RemoveAll(static c => c.Cancelled);
+        RemoveCancelledCalls();
     }
 
     internal void DropOwner(Component owner)
@@ -179,9 +192,34 @@ public sealed class Scheduler
         }
     }
 
+    // In place, keeping the order the calls were made in; the records taken out wait to be used again.
+    private void RemoveCancelledCalls()
+    {
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled)
+            {
+                c.Clear();
+                _spareCalls.Push(c);
+            }
+            else _calls[kept++] = c;
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
+    }
+
     private sealed class DelayedCall
     {
-        public DelayedCall(Component owner, string methodName, MethodInfo method, double due, float repeatSeconds, long scheduledFrame)
+        public Component Owner { get; private set; } = null!;
+        public string MethodName { get; private set; } = "";
+        public Action<Component> Method { get; private set; } = null!;
+        public double Due { get; set; }
+        public float RepeatSeconds { get; private set; }
+        public long ScheduledFrame { get; private set; }
+        public bool Cancelled { get; set; }
+
+        public void Set(Component owner, string methodName, Action<Component> method, double due, float repeatSeconds, long scheduledFrame)
         {
             Owner = owner;
             MethodName = methodName;
@@ -189,14 +227,14 @@ public sealed class Scheduler
             Due = due;
             RepeatSeconds = repeatSeconds;
             ScheduledFrame = scheduledFrame;
+            Cancelled = false;
         }
 
-        public Component Owner { get; }
-        public string MethodName { get; }
-        public MethodInfo Method { get; }
-        public double Due { get; set; }
-        public float RepeatSeconds { get; }
-        public long ScheduledFrame { get; }
-        public bool Cancelled { get; set; }
+        // A spare record holds on to no component.
+        public void Clear()
+        {
+            Owner = null!;
+            Method = null!;
+        }
     }
 }

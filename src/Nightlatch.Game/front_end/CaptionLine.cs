@@ -46,8 +46,12 @@ public sealed class CaptionLine : Component
     {
         double until = World.Clock.UnscaledTime + Math.Max(0.5f, float.IsFinite(seconds) ? seconds : DefaultSeconds);
         // The same sound again (footsteps) keeps its one line and stays up longer.
-        int same = _lines.FindIndex(l => l.Text == caption);
-        if (same >= 0) _lines.RemoveAt(same);
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            if (_lines[i].Text != caption) continue;
+            _lines.RemoveAt(i);
+            break;
+        }
         _lines.Add((caption, until));
         if (_lines.Count > MaxLines) _lines.RemoveAt(0);
         _underPanel = UnderPanel;
@@ -66,7 +70,14 @@ public sealed class CaptionLine : Component
     {
         if (_lines.Count == 0) return;
         double now = World.Clock.UnscaledTime;
-        bool changed = _lines.RemoveAll(l => l.Until <= now) > 0;
+        // A loop rather than a predicate: the lambda would capture the time and cost an allocation each frame.
+        bool changed = false;
+        for (int i = _lines.Count - 1; i >= 0; i--)
+        {
+            if (_lines[i].Until > now) continue;
+            _lines.RemoveAt(i);
+            changed = true;
+        }
         if (!DesktopSettings.For(World).Captions) { _lines.Clear(); changed = true; }
         bool underPanel = UnderPanel;
         if (underPanel != _underPanel) { _underPanel = underPanel; changed = true; }
@@ -84,7 +95,8 @@ public sealed class CaptionLine : Component
             if (_joined.Length > 0) _joined.Append('\n');
             _joined.Append(line);
         }
-        _text.Value = _joined.ToString();
+        // A footstep heard again leaves the lines as they read; keep the text rather than make the same one anew.
+        if (!_joined.Equals(_text.Value.AsSpan())) _text.Value = _joined.ToString();
         bool shown = _lines.Count > 0 && !_underPanel;
         if (_box.ActiveSelf != shown) _box.SetActive(shown);
         if (_box.GetComponent<RectTransform>() is { } rt) rt.SizeDelta = new Vector2(1000f, 20f + _lines.Count * FontSize * 1.3f);

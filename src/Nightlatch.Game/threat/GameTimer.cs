@@ -9,7 +9,7 @@ namespace Nightlatch.Game.Threat;
 /// <summary>The countdown of a timed level, in whole seconds, ending in the offer of more time.</summary>
 /// <remarks>A tick lowers the time, shows it, waits one second of game time and then lets the next frame start
 /// the next tick. The wait is kept as the game time it ends at rather than as a timed routine per tick, and the
-/// shown texts are made once per value, so a running countdown allocates nothing.</remarks>
+/// shown texts are made when the countdown starts, so a running countdown allocates nothing.</remarks>
 public sealed class GameTimer : Component
 {
     public const string MoreTimeMessage = "Do U want More Time?";
@@ -34,6 +34,8 @@ public sealed class GameTimer : Component
     {
         if (TimerBg != null) TimerBg.SetActive(true);
         finalcountdown = Time;
+        // Every text the countdown will show is made now, at the level's start, not one per second of play.
+        for (int left = Math.Min(Time, CachedSeconds - 1); left >= 0; left--) Shows(left);
         // A start while a tick waits replaces that tick rather than running a second chain beside it:
         // one second of play takes one second off, however often the timer is started.
         _ticking = false;

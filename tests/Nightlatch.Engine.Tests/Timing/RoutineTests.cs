@@ -101,4 +101,48 @@ public class RoutineTests
         Assert.True(world.Log.Contains("'Level/Sensor'", Nightlatch.Engine.Logging.LogLevel.Error));
         Assert.True(world.Log.Contains("sensor gone"));
     }
+
+    private class Flasher : Component
+    {
+        public int Flashes, Hides;
+        public void Flash() => Flashes++;
+        public void Boom() => throw new InvalidOperationException("bulb gone");
+    }
+
+    private sealed class Blood : Flasher
+    {
+        public void HideBlood() => Hides++;
+    }
+
+    // A blow shows the blood and hides it two seconds later, again and again: once the first blows are behind, the
+    // calls cost nothing, whether the method is the class's own or a base class's; one that throws is logged and the rest run.
+    [Fact]
+    public void RepeatedDelayedCallsRunAndAllocateNothingOnceWarm()
+    {
+        using var world = new World();
+        var b = world.CreateObject("Player").AddComponent<Blood>();
+        void Blows(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                b.CancelInvoke(nameof(Blood.HideBlood));
+                b.Invoke(nameof(Blood.HideBlood), 0.05f);
+                b.Invoke(nameof(Flasher.Flash), 0f);
+                Frames(world, 5);
+            }
+        }
+        Blows(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Blows(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        b.Invoke(nameof(Flasher.Boom), 0f);
+        Blows(1);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(24, b.Flashes);
+        Assert.Equal(24, b.Hides);
+        Assert.Equal(0, world.Scheduler.DelayedCallCount);
+        Assert.Equal(1, world.Log.ErrorCount);
+        Assert.True(world.Log.Contains("bulb gone", Nightlatch.Engine.Logging.LogLevel.Error));
+    }
 }
