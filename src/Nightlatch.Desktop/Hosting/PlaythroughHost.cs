@@ -90,9 +90,11 @@ internal static class PlaythroughHost
                 ShotRequest = NextShot,
                 // The walk runs on the headless clock, a sixtieth of a second a step and the scripted hand before
                 // each, so a busy machine's long frames change nothing: a slow frame catches up with a few steps,
-                // a very slow machine makes the walk slower to watch. The measuring walk keeps real frame times.
-                FixedStepSeconds = measuring?.MeasureFps == true ? null : HeadlessHost.StepSeconds,
-                MaxStepsPerFrame = 4,
+                // a very slow machine makes the walk slower to watch. The measuring walk takes exactly one step a
+                // frame, so it covers the whole route as the headless walk does and each measured frame holds one
+                // frame's logic (on real frame times it stopped at level 2's first rock).
+                FixedStepSeconds = HeadlessHost.StepSeconds,
+                MaxStepsPerFrame = measuring?.MeasureFps == true ? 1 : 4,
                 // The benchmark walks the route in the window: the frame rate over it, a cap on its length, a capture to replay.
                 MeasureFps = measuring?.MeasureFps ?? false,
                 FrameLimit = measuring?.Frames,
