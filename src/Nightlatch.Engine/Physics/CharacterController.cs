@@ -124,7 +124,6 @@ public sealed class CharacterController : Collider
                 pos += delta;
                 break;
             }
-            if (StepOffTouch(hit, hitDist, dir, ref pos)) continue;
             float travel = MathF.Max(hitDist - SkinWidth, 0f);
             pos += dir * travel;
             Record(hit, pos, dir, travel, minWalkY, ref flags);
@@ -150,9 +149,6 @@ public sealed class CharacterController : Collider
         float probe = drop + 2f * SkinWidth;
         if (!Sweep(physics, pos, -Vector3.UnitY, probe, out var hit, out float hitDist))
             return pos - new Vector3(0f, drop, 0f);
-        // Touching something beside it (a figure, a fence) must not hold the capsule up: step off it and look again.
-        if (StepOffTouch(hit, hitDist, -Vector3.UnitY, ref pos) && !Sweep(physics, pos, -Vector3.UnitY, probe, out hit, out hitDist))
-            return pos - new Vector3(0f, drop, 0f);
         // Resting closer than the skin (a spawn placed right on the floor) lifts back to it; a capsule left touching
         // the floor finds every sweep blocked at distance 0 and could never walk off. Only the floor lifts it: a
         // wall, a fence or a figure pressed against its side stops the sweep at 0 too, and lifting off those a
@@ -163,22 +159,6 @@ public sealed class CharacterController : Collider
         pos.Y -= travel;
         Record(hit, pos, -Vector3.UnitY, travel, minWalkY, ref flags);
         return pos;
-    }
-
-    // A sweep that starts touching gives no normal, so every direction reads as blocked: a player standing exactly
-    // against a figure could not move at all, not even away. The touch's own direction (from its point to the
-    // capsule's axis) tells whether it stands in the way; one the move leaves or passes along is stepped off by the
-    // skin, and the caller sweeps again.
-    private bool StepOffTouch(in SweepHit hit, float hitDist, Vector3 dir, ref Vector3 pos)
-    {
-        if (hit.Normal != Vector3.Zero || hitDist > 1e-4f) return false;
-        float half = CylinderLength * 0.5f;
-        var away = new Vector3(pos.X, Math.Clamp(hit.Point.Y, pos.Y - half, pos.Y + half), pos.Z) - hit.Point;
-        if (away.LengthSquared() < 1e-10f) return false;
-        away = Vector3.Normalize(away);
-        if (Vector3.Dot(away, dir) < -1e-3f) return false;
-        pos += away * SkinWidth;
-        return true;
     }
 
     private void Record(in SweepHit hit, Vector3 center, Vector3 dir, float travel, float minWalkY, ref CollisionFlags flags)

@@ -72,29 +72,6 @@ public class CharacterControllerTests
         }
     }
 
-    // Standing exactly against a figure (the hunter stopped at the player's side), every sweep starts touching it:
-    // the player must still walk away from it and along it, and stay blocked only going into it.
-    [Theory]
-    [InlineData(-1f, 0f, true)]
-    [InlineData(0f, 1f, true)]
-    [InlineData(-1f, 1f, true)]
-    [InlineData(1f, 0f, false)]
-    public void WalksOffAFigureItStandsAgainst(float dx, float dz, bool moves)
-    {
-        var (f, player) = Room();
-        using var _ = f;
-        var figure = f.World.CreateObject("Figure");
-        figure.Transform.Position = new Vector3(0.8f, 1f, 0f);
-        var capsule = figure.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.4f;
-        capsule.Height = 2f;
-        var start = player.Transform.Position;
-        f.Walk(player, Vector3.Normalize(new Vector3(dx, 0f, dz)) * 3f, 30);
-        float moved = Vector3.Distance(start, player.Transform.Position);
-        Assert.True(moves ? moved > 1f : moved < 0.2f, $"moved {moved} m");
-        Assert.Equal(0.9f, player.Transform.Position.Y, 1);
-    }
-
     // Pressed against a fence by something moving into it (a figure walking at the player), the capsule is
     // pushed sideways, never up: it used to be squeezed up onto the fence and over it.
     [Fact]
