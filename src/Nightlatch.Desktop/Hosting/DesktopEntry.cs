@@ -43,7 +43,7 @@ internal static class DesktopEntry
 
         """;
 
-    // The desktop entry spec: arguments with reserved characters go in double quotes, with " ` $ \ escaped;
+    // Desktop entry files (freedesktop.org): arguments with reserved characters go in double quotes, with " ` $ \ escaped;
     // a percent sign is a field code and is doubled.
     public static string Quote(string argument)
     {

@@ -4,7 +4,7 @@ using Nightlatch.Platform.Ads;
 
 namespace Nightlatch.Game.Tests.Monetization;
 
-/// <summary>The game's ad calls under the desktop frequency cap: the spec's not-ready paths run while capped, and
+/// <summary>The game's ad calls under the desktop frequency cap: each call's not-ready path runs while capped, and
 /// coming back to the window during a level brings no app-open ad.</summary>
 [Collection(MonetizationCollection.Name)]
 public sealed class FrequencyCapTests : IDisposable
