@@ -1,9 +1,8 @@
 using System.Numerics;
 using Nightlatch.Engine.Core;
-using Nightlatch.Engine.Persistence;
 using Nightlatch.Engine.Rendering;
-using Nightlatch.Game.GameFlow;
 using Nightlatch.Game.Interaction;
+using Nightlatch.Game.Tests.Seams;
 
 namespace Nightlatch.Game.Tests.Interaction;
 
@@ -11,42 +10,31 @@ namespace Nightlatch.Game.Tests.Interaction;
 /// brings up the prompt, tried on the shipped level 0 at the stalled car's door and trunk.</summary>
 public sealed class ReachTests : IDisposable
 {
-    private const float Frame = 1 / 60f;
-    private readonly World _world;
+    private readonly LevelSession _level = new(0, ads: false);
     private readonly ITestOutputHelper _output;
 
     public ReachTests(ITestOutputHelper output)
     {
         _output = output;
-        GamePlayWorld.ResetStatics();
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(PrefsConstaint.SelectedLevel, 0);
-        _world = GameSetup.CreateWorld(prefs);
-        _world.LoadScene(GameSetup.GamePlaySceneName);
-        Step(10);
+        _level.Step(8);
     }
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        GamePlayWorld.ResetStatics();
-    }
+    private World World => _level.World;
 
-    private void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) _world.Step(Frame);
-    }
+    public void Dispose() => _level.Dispose();
+
+    private void Step(int frames = 1) => _level.Step(frames);
 
     [Theory]
     [InlineData(0.6f)]
     [InlineData(1.1f)]
     public void EveryPointOfTheCarDoorWithinReachBringsUpThePrompt(float standOff)
     {
-        var car = _world.Find("Levels/Level0/Road/Car")!.Transform;
+        var car = World.Find("Levels/Level0/Road/Car")!.Transform;
         var panel = car.Find("Door Hinge/Panel")!;
         var window = car.Find("Door Hinge/Window")!;
-        var player = _world.FindWithTag("Player")!;
-        var camera = Camera.MainOf(_world)!.Transform;
+        var player = World.FindWithTag("Player")!;
+        var camera = Camera.MainOf(World)!.Transform;
         // Stand beside the driver's door, an arm's length out, facing the car.
         var side = -car.Right;
         var doorCentre = panel.Position;
@@ -80,11 +68,11 @@ public sealed class ReachTests : IDisposable
     public void EveryPointOfTheTrunkLidAndBackWithinReachBringsUpThePrompt(float standOff)
     {
         // The trunk is the next thing to open once the door is.
-        var car = _world.Find("Levels/Level0/Road/Car")!.Transform;
+        var car = World.Find("Levels/Level0/Road/Car")!.Transform;
         car.Find("Door Latch")!.GameObject.GetComponent<InteractableObject>()!.ActionToPerform.Invoke();
         Step(60);
-        var player = _world.FindWithTag("Player")!;
-        var camera = Camera.MainOf(_world)!.Transform;
+        var player = World.FindWithTag("Player")!;
+        var camera = Camera.MainOf(World)!.Transform;
         // Behind the car, facing its back (its front is towards its forward).
         var rear = car.Position - car.Forward * (2.17f + standOff);
         player.Transform.Position = new Vector3(rear.X, 0.02f, rear.Z);

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Nightlatch.Engine.Core;
 using Nightlatch.Engine.Input;
-using Nightlatch.Engine.Persistence;
 using Nightlatch.Engine.Physics;
-using Nightlatch.Game.GameFlow;
+using Nightlatch.Game.Tests.Seams;
 
 namespace Nightlatch.Game.Tests.LevelLayout;
 
@@ -12,36 +11,19 @@ namespace Nightlatch.Game.Tests.LevelLayout;
 /// on either side of it.</summary>
 public sealed class FurnitureGapTests : IDisposable
 {
-    private const float Frame = 1 / 60f;
-    private readonly World _world;
+    private readonly LevelSession _level = new(0, ads: false);
+    private World World => _level.World;
 
-    public FurnitureGapTests()
-    {
-        GamePlayWorld.ResetStatics();
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(PrefsConstaint.SelectedLevel, 0);
-        _world = GameSetup.CreateWorld(prefs);
-        _world.LoadScene(GameSetup.GamePlaySceneName);
-        Step(10);
-    }
+    public FurnitureGapTests() => _level.Step(8);
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        GamePlayWorld.ResetStatics();
-    }
-
-    private void Step(int frames)
-    {
-        for (int i = 0; i < frames; i++) _world.Step(Frame);
-    }
+    public void Dispose() => _level.Dispose();
 
     private void Hold(Key key, float seconds)
     {
-        _world.Input.SetKey(key, true);
-        Step((int)(seconds / Frame));
-        _world.Input.SetKey(key, false);
-        Step(2);
+        World.Input.SetKey(key, true);
+        _level.Step((int)(seconds / LevelSession.Frame));
+        World.Input.SetKey(key, false);
+        _level.Step(2);
     }
 
     // Heading north-ish across the living room, then sliding along the sofa with a strafe, into the corners
@@ -55,15 +37,15 @@ public sealed class FurnitureGapTests : IDisposable
     [InlineData(2.4f, 250f, Key.D)]
     public void The_corners_by_the_sofa_let_a_player_out_again(float x, float yaw, Key strafe)
     {
-        var house = _world.Find("Levels/Level0/Farmhouse")!.Transform.Position;
-        var player = _world.FindWithTag("Player")!;
+        var house = World.Find("Levels/Level0/Farmhouse")!.Transform.Position;
+        var player = World.FindWithTag("Player")!;
         player.GetComponent<CharacterController>()!.Teleport(house + new Vector3(x, 0.02f, 8.2f));
         player.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
-        Step(2);
-        _world.Input.SetKey(Key.W, true);
-        Step(120);
+        _level.Step(2);
+        World.Input.SetKey(Key.W, true);
+        _level.Step(120);
         Hold(strafe, 3f);
-        _world.Input.SetKey(Key.W, false);
+        World.Input.SetKey(Key.W, false);
         var wedged = player.Transform.Position;
         Hold(Key.S, 1.5f);
         var backed = player.Transform.Position;
@@ -77,11 +59,11 @@ public sealed class FurnitureGapTests : IDisposable
     [InlineData(3.55f, 9.3f)]
     public void A_player_standing_in_a_corner_by_the_sofa_walks_out(float x, float z)
     {
-        var house = _world.Find("Levels/Level0/Farmhouse")!.Transform.Position;
-        var player = _world.FindWithTag("Player")!;
+        var house = World.Find("Levels/Level0/Farmhouse")!.Transform.Position;
+        var player = World.FindWithTag("Player")!;
         player.GetComponent<CharacterController>()!.Teleport(house + new Vector3(x, 0.02f, z));
         player.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        Step(2);
+        _level.Step(2);
         var before = player.Transform.Position;
         Hold(Key.S, 1.5f);
         Assert.True(Vector3.Distance(before, player.Transform.Position) > 0.5f,
